@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace Vostrel.Platform.Core;
+
+/// <summary>
+/// The one log of the game. Lines carry a short prefix for their kind; the filter lets through
+/// only kinds at least as severe as <see cref="Filter"/>. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly List<ILogSink> Sinks = new();
+
+    /// <summary>The least severe kind that still gets written.</summary>
+    public static LogType Filter { get; set; } = LogType.Log;
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) Sinks.Add(sink);
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) Sinks.Remove(sink);
+    }
+
+    /// <summary>Drops every sink and restores the default filter (engine reset).</summary>
+    public static void Reset()
+    {
+        lock (Gate)
+        {
+            foreach (var sink in Sinks) (sink as IDisposable)?.Dispose();
+            Sinks.Clear();
+        }
+        Filter = LogType.Log;
+    }
+
+    public static bool IsAllowed(LogType type) => type <= Filter;
+
+    public static void Info(string message) => Write(LogType.Log, message);
+    public static void Warning(string message) => Write(LogType.Warning, message);
+    public static void Error(string message) => Write(LogType.Error, message);
+    public static void Assert(bool condition, string message)
+    {
+        if (!condition) Write(LogType.Assert, message);
+    }
+
+    public static void Exception(Exception exception, string? context = null)
+    {
+        var text = context == null ? exception.ToString() : context + ": " + exception;
+        Write(LogType.Exception, text);
+    }
+
+    public static void Write(LogType type, string message)
+    {
+        if (!IsAllowed(type)) return;
+        var line = Prefix(type) + message;
+        ILogSink[] sinks;
+        lock (Gate) sinks = Sinks.ToArray();
+        foreach (var sink in sinks)
+        {
+            try { sink.Write(type, line); }
+            catch { /* a broken sink must not take the game down */ }
+        }
+    }
+
+    private static string Prefix(LogType type) => type switch
+    {
+        LogType.Exception => "[X] ",
+        LogType.Error => "[E] ",
+        LogType.Assert => "[A] ",
+        LogType.Warning => "[W] ",
+        _ => "[I] ",
+    };
+
+    internal static string Stamp() => DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,14 @@
+namespace Vostrel.Platform.Core;
+
+/// <summary>Points the platform's stored state at chosen folders, and lets go of it again.</summary>
+internal static class PlatformReset
+{
+    public static void UseDataFolders(string dataDir, string picturesDir)
+    {
+        // Filled in once storage exists.
+    }
+
+    public static void ReleaseDataFolders()
+    {
+    }
+}

@@ -1,0 +1,138 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Vostrel.Platform.Rendering;
+
+/// <summary>
+/// Pixels in memory, RGBA, 8 bits a channel, rows from the top. Decodes and encodes PNG and
+/// JPEG without a GPU, so thumbnails and stored pictures work headless. Changing pixels bumps
+/// <see cref="Version"/>, so a texture made from it knows to upload again.
+/// </summary>
+public sealed class PixelImage
+{
+    /// <summary>Pictures larger than this on a side are refused as input.</summary>
+    public const int MaxSide = 8192;
+
+    public PixelImage(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
+            throw new ArgumentOutOfRangeException(nameof(width), "Image size " + width + "x" + height + " is out of range.");
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    private PixelImage(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row 0 at the top.</summary>
+    public byte[] Pixels { get; }
+
+    public int Version { get; private set; }
+
+    /// <summary>Decodes PNG, JPEG, BMP or TGA bytes; null (and a log line) when they are not a picture.</summary>
+    public static PixelImage? Decode(byte[]? data)
+    {
+        if (data == null || data.Length == 0) return null;
+        try
+        {
+            var info = ImageInfo.FromStream(new MemoryStream(data, writable: false));
+            if (info == null || info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+            {
+                Core.Log.Warning("Image: not a picture or too large (" + data.Length + " bytes)");
+                return null;
+            }
+            var result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return new PixelImage(result.Width, result.Height, result.Data);
+        }
+        catch (Exception e)
+        {
+            Core.Log.Warning("Image: cannot decode (" + data.Length + " bytes): " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Reads only the size from a picture's header, without decoding it.</summary>
+    public static bool TryReadSize(Stream stream, out int width, out int height)
+    {
+        width = height = 0;
+        try
+        {
+            var info = ImageInfo.FromStream(stream);
+            if (info == null) return false;
+            width = info.Value.Width;
+            height = info.Value.Height;
+            return width > 0 && height > 0;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    public byte[] EncodePng()
+    {
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(Pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
+    }
+
+    public byte[] EncodeJpeg(int quality = 75)
+    {
+        using var stream = new MemoryStream();
+        new ImageWriter().WriteJpg(Pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream, Math.Clamp(quality, 1, 100));
+        return stream.ToArray();
+    }
+
+    /// <summary>A pixel by coordinates from the top-left.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        var i = Index(x, y);
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        var i = Index(x, y);
+        Pixels[i] = color.R8;
+        Pixels[i + 1] = color.G8;
+        Pixels[i + 2] = color.B8;
+        Pixels[i + 3] = color.A8;
+        Version++;
+    }
+
+    public void Fill(Color color)
+    {
+        for (var i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = color.R8;
+            Pixels[i + 1] = color.G8;
+            Pixels[i + 2] = color.B8;
+            Pixels[i + 3] = color.A8;
+        }
+        Version++;
+    }
+
+    /// <summary>Call after writing <see cref="Pixels"/> directly.</summary>
+    public void MarkChanged() => Version++;
+
+    public PixelImage Clone()
+    {
+        var copy = new PixelImage(Width, Height);
+        Buffer.BlockCopy(Pixels, 0, copy.Pixels, 0, Pixels.Length);
+        return copy;
+    }
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x));
+        return (y * Width + x) * 4;
+    }
+}

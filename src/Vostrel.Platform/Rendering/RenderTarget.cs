@@ -1,0 +1,18 @@
+namespace Vostrel.Platform.Rendering;
+
+/// <summary>
+/// An off-screen picture a camera draws into instead of the window.
+/// </summary>
+public sealed class RenderTarget
+{
+    public RenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > PixelImage.MaxSide || height > PixelImage.MaxSide)
+            throw new ArgumentOutOfRangeException(nameof(width));
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+}

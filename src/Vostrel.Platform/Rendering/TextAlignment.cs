@@ -1,0 +1,8 @@
+namespace Vostrel.Platform.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

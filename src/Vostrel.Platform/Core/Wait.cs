@@ -7,6 +7,9 @@ namespace Vostrel.Platform.Core;
 /// </summary>
 public abstract class Wait : IWaitCondition
 {
+    // Waits are given in float seconds; a frame that lands a hair short of the mark still counts.
+    private const double Epsilon = 1e-5;
+
     public static readonly Wait Frame = new FrameWait();
     public static readonly Wait EndOfFrame = new PhaseWait(WaitPhase.EndOfFrame);
     public static readonly Wait FixedStep = new PhaseWait(WaitPhase.FixedStep);
@@ -52,7 +55,7 @@ public abstract class Wait : IWaitCondition
             return this;
         }
 
-        public override bool IsReady => Time.GameTime >= _until;
+        public override bool IsReady => Time.GameTime >= _until - Epsilon;
     }
 
     private sealed class RealSecondsWait(float seconds) : Wait
@@ -65,7 +68,7 @@ public abstract class Wait : IWaitCondition
             return this;
         }
 
-        public override bool IsReady => Time.RealtimeSinceStartup >= _until;
+        public override bool IsReady => Time.RealtimeSinceStartup >= _until - Epsilon;
     }
 
     private sealed class ConditionWait(Func<bool> condition, bool whenTrue) : Wait

@@ -1,0 +1,7 @@
+namespace Vostrel.Platform.Tests.Content.Records;
+
+public class LazyHolder
+{
+    public LazyCustom inner = new();
+    public int after;
+}

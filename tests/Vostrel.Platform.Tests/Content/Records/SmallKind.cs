@@ -1,0 +1,6 @@
+namespace Vostrel.Platform.Tests.Content.Records;
+
+public enum SmallKind : byte
+{
+    A = 1,
+}

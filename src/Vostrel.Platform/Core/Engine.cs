@@ -68,6 +68,7 @@ public static class Engine
         Screen.Set(options.ScreenWidth, options.ScreenHeight);
         Vostrel.Platform.Input.GameInput.Reset();
         Layers.Reset();
+        Content.Resources.Reset();
         GameRandom.Seed(options.RandomSeed ?? (int)(options.Clock.UtcNow.Ticks & 0x7fffffff));
         _lastFrameSeconds = options.Clock.Seconds;
         _fixedAccumulator = 0;

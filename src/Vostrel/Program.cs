@@ -1,1 +1,53 @@
-﻿Console.WriteLine("Hello, World!");
+using Vostrel.Platform.Core;
+using Vostrel.Platform.Raylib;
+using Vostrel.Platform.Storage;
+
+namespace Vostrel;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLineOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("Vostrel: " + error);
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+
+        DataFolders.Configure(options.DataDir, options.PicturesDir);
+        Log.AddSink(new ConsoleLogSink());
+        var logPath = Path.Combine(DataFolders.DataDir, "vostrel.log");
+        Log.AddSink(new FileLogSink(logPath));
+        Log.Info("Vostrel " + Application.Version + " starting; data in " + DataFolders.DataDir);
+
+        try
+        {
+            Engine.Reset(new EngineOptions());
+            StartScene.Register();
+            var host = new RaylibHost(new RaylibHostOptions
+            {
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+            });
+            if (!host.Run(() => Engine.Start(StartScene.Index))) return 1;
+            Log.Info("Vostrel: quit after " + host.FrameCount + " frames");
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Vostrel");
+            return 1;
+        }
+        finally
+        {
+            Log.Reset();
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vostrel.Platform.Raylib;
+
+/// <summary>The regular and bold faces the world and UI text draw with.</summary>
+public sealed class FontSet
+{
+    public FontSet(Font regular, Font bold, string description)
+    {
+        Regular = regular;
+        Bold = bold;
+        Description = description;
+    }
+
+    public Font Regular { get; }
+
+    public Font Bold { get; }
+
+    /// <summary>Which files were loaded, for the log.</summary>
+    public string Description { get; }
+
+    public Font Get(bool bold) => bold ? Bold : Regular;
+
+    public void Unload()
+    {
+        var defaultId = Rl.GetFontDefault().Texture.Id;
+        if (Regular.Texture.Id != defaultId) Rl.UnloadFont(Regular);
+        if (Bold.Texture.Id != defaultId && Bold.Texture.Id != Regular.Texture.Id) Rl.UnloadFont(Bold);
+    }
+}

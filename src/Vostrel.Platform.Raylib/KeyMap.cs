@@ -1,0 +1,35 @@
+using Raylib_cs;
+using Vostrel.Platform.Input;
+
+namespace Vostrel.Platform.Raylib;
+
+/// <summary>Which raylib keys stand for each of our keys.</summary>
+internal static class KeyMap
+{
+    public static readonly (Key Key, KeyboardKey[] Raylib)[] All =
+    [
+        (Key.Escape, [KeyboardKey.Escape]),
+        (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]),
+        (Key.Space, [KeyboardKey.Space]),
+        (Key.Backspace, [KeyboardKey.Backspace]),
+        (Key.Delete, [KeyboardKey.Delete]),
+        (Key.Tab, [KeyboardKey.Tab]),
+        (Key.Left, [KeyboardKey.Left]),
+        (Key.Right, [KeyboardKey.Right]),
+        (Key.Up, [KeyboardKey.Up]),
+        (Key.Down, [KeyboardKey.Down]),
+        (Key.Home, [KeyboardKey.Home]),
+        (Key.End, [KeyboardKey.End]),
+        (Key.LeftShift, [KeyboardKey.LeftShift]),
+        (Key.RightShift, [KeyboardKey.RightShift]),
+        (Key.LeftControl, [KeyboardKey.LeftControl]),
+        (Key.RightControl, [KeyboardKey.RightControl]),
+        (Key.A, [KeyboardKey.A]),
+        (Key.C, [KeyboardKey.C]),
+        (Key.V, [KeyboardKey.V]),
+        (Key.X, [KeyboardKey.X]),
+        (Key.Z, [KeyboardKey.Z]),
+        (Key.F1, [KeyboardKey.F1]),
+        (Key.F12, [KeyboardKey.F12]),
+    ];
+}

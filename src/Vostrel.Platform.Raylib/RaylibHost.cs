@@ -1,0 +1,120 @@
+using Raylib_cs;
+using Vostrel.Platform.Core;
+using Vostrel.Platform.Input;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vostrel.Platform.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, runs one engine frame per drawn frame, draws the cameras and
+/// tells the engine when the window is minimised, loses focus or closes.
+/// </summary>
+public sealed class RaylibHost
+{
+    private readonly RaylibHostOptions _options;
+    private bool _paused;
+    private bool _focused = true;
+
+    public RaylibHost(RaylibHostOptions? options = null)
+    {
+        _options = options ?? new RaylibHostOptions();
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>
+    /// Opens the window, calls <paramref name="start"/> (which starts the engine's first scene),
+    /// and runs until the window closes, the game quits or the frame limit is reached.
+    /// False when no window could be opened.
+    /// </summary>
+    public bool Run(Action start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        // raylib's GLFW crashes the process rather than fail politely when there is no display.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("RaylibHost: no display (DISPLAY is not set); xvfb-run gives a virtual one");
+            return false;
+        }
+        // raylib's chatter goes to standard output; only its warnings are worth a line.
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            Log.Error("RaylibHost: the window did not open");
+            return false;
+        }
+        // Escape is the phone's back key, not a way out.
+        Rl.SetExitKey(KeyboardKey.Null);
+        var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        Rl.SetTargetFPS(refresh > 0 ? refresh : 60);
+        Log.Info("RaylibHost: window " + Rl.GetRenderWidth() + "x" + Rl.GetRenderHeight() + " at " + (refresh > 0 ? refresh : 60) + " fps");
+
+        var textures = new TextureCache();
+        var fonts = FontLoader.Load();
+        var drawer = new SceneDrawer(textures, fonts);
+        try
+        {
+            GameInput.Source = new RaylibInputSource();
+            Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            start();
+            Loop(textures, drawer);
+        }
+        finally
+        {
+            try { Engine.Quit(); }
+            catch (Exception e) { Log.Exception(e, "RaylibHost quit"); }
+            textures.Clear();
+            fonts.Unload();
+            Rl.CloseWindow();
+        }
+        return true;
+    }
+
+    private void Loop(TextureCache textures, SceneDrawer drawer)
+    {
+        while (!Rl.WindowShouldClose() && !Application.IsQuitRequested)
+        {
+            Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            ReportWindowState();
+
+            try { Engine.Frame(); }
+            catch (Exception e) { Log.Exception(e, "Frame"); }
+
+            FrameCount++;
+            var last = _options.MaxFrames > 0 && FrameCount >= _options.MaxFrames;
+
+            Rl.BeginDrawing();
+            textures.BeginFrame(Rl.GetTime());
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+            if (!_paused)
+            {
+                try { drawer.Draw(); }
+                catch (Exception e) { Log.Exception(e, "Draw"); }
+            }
+            if (last && _options.ScreenshotPath != null) ScreenCapture.Save(_options.ScreenshotPath);
+            Rl.EndDrawing();
+
+            if (last) break;
+        }
+    }
+
+    private void ReportWindowState()
+    {
+        var minimised = Rl.IsWindowMinimized();
+        if (minimised != _paused)
+        {
+            _paused = minimised;
+            Engine.Pause(minimised);
+        }
+        var focused = Rl.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Engine.Focus(focused);
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Vostrel.Desktop.Tests;
+
+/// <summary>
+/// Runs the built game in a real window: on the desktop when there is one, else on a virtual
+/// X screen through xvfb-run. The executable sits beside the test assembly because the test
+/// project references it.
+/// </summary>
+public sealed class DesktopRun
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public int ExitCode { get; private init; }
+
+    public string Output { get; private init; } = "";
+
+    public static DesktopRun Start(params string[] gameArguments)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Vostrel.dll");
+        Assert.True(File.Exists(game), "the built game is missing: " + game);
+
+        // Under `dotnet test` this process is the test host, not dotnet itself.
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+
+        ProcessStartInfo start;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start = new ProcessStartInfo(dotnet);
+        }
+        else
+        {
+            var xvfbRun = FindOnPath("xvfb-run");
+            if (xvfbRun == null)
+                Assert.Fail("No DISPLAY and no xvfb-run: install Debian's xvfb and xauth packages (apt-get install -y xvfb xauth) to run the desktop tests.");
+            start = new ProcessStartInfo(xvfbRun);
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x720x24");
+            start.ArgumentList.Add(dotnet);
+        }
+        start.ArgumentList.Add(game);
+        foreach (var a in gameArguments) start.ArgumentList.Add(a);
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.WorkingDirectory = AppContext.BaseDirectory;
+
+        var output = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail("the game did not finish within " + Timeout.TotalSeconds + " s:\n" + output);
+        }
+        process.WaitForExit(); // lets the output handlers finish
+        lock (output) return new DesktopRun { ExitCode = process.ExitCode, Output = output.ToString() };
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

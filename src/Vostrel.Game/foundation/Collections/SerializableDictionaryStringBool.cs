@@ -1,0 +1,7 @@
+namespace Vostrel.Game.Foundation.Collections;
+
+/// <summary>A stored dictionary form that content assets name.</summary>
+[Serializable]
+public class SerializableDictionaryStringBool : SerializableDictionary<string, bool>
+{
+}

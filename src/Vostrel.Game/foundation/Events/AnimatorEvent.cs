@@ -1,0 +1,18 @@
+using Vostrel.Platform.Core;
+
+namespace Events;
+
+/// <summary>Relays an animation's event onto the bus as (name key, state).</summary>
+public sealed class AnimatorEvent : Component
+{
+    public const string DefaultNameKey = "default";
+
+    public static TypeEvent<string, int> Event { get; private set; } = new();
+
+    public string nameKey = DefaultNameKey;
+
+    /// <summary>Called by animation events placed on clips.</summary>
+    public void OnEventAnimation(int state) => Event.Register(nameKey, state);
+
+    internal static void ResetStatics() => Event = new TypeEvent<string, int>();
+}

@@ -1,0 +1,8 @@
+using Vostrel.Platform.Core;
+
+namespace FirebaseTools;
+
+/// <summary>Scene marker of the crash reporter; it has no behaviour of its own.</summary>
+public sealed class CrashlyticsInit : Component
+{
+}

@@ -1,0 +1,39 @@
+namespace Vostrel.Game.Foundation.Web;
+
+/// <summary>
+/// Base addresses of the maker's servers. They come from the environment (or a test); with no
+/// address set, the parts that need that server behave as offline.
+/// </summary>
+public static class ServerSettings
+{
+    public const string AnalyticsServerVariable = "VOSTREL_ANALYTICS_SERVER";
+
+    private static string? _analyticsServer;
+    private static bool _analyticsChosen;
+
+    /// <summary>The analytics server, without a trailing slash; null when none is configured.</summary>
+    public static string? AnalyticsServer
+    {
+        get => _analyticsChosen ? _analyticsServer : Normalize(Environment.GetEnvironmentVariable(AnalyticsServerVariable));
+        set
+        {
+            _analyticsServer = Normalize(value);
+            _analyticsChosen = true;
+        }
+    }
+
+    /// <summary>Only absolute http and https addresses count; anything else is no address.</summary>
+    public static string? Normalize(string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address)) return null;
+        var trimmed = address.Trim().TrimEnd('/');
+        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri)) return null;
+        return uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps ? trimmed : null;
+    }
+
+    internal static void ResetStatics()
+    {
+        _analyticsServer = null;
+        _analyticsChosen = false;
+    }
+}

@@ -30,6 +30,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
+    public bool IgnoresFilter => true;
+
     public void Write(LogType type, string line)
     {
         lock (_gate) _writer?.WriteLine(Log.Stamp() + " " + line);

@@ -4,7 +4,8 @@ namespace Vostrel.Platform.Core;
 
 /// <summary>
 /// The one log of the game. Lines carry a short prefix for their kind; the filter lets through
-/// only kinds at least as severe as <see cref="Filter"/>. Safe to call from any thread.
+/// only kinds at least as severe as <see cref="Filter"/> (sinks that ignore the filter, like the
+/// log file, get every line). Safe to call from any thread.
 /// </summary>
 public static class Log
 {
@@ -53,12 +54,18 @@ public static class Log
 
     public static void Write(LogType type, string message)
     {
-        if (!IsAllowed(type)) return;
-        var line = Prefix(type) + message;
+        var allowed = IsAllowed(type);
         ILogSink[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
+        lock (Gate)
+        {
+            if (Sinks.Count == 0) return;
+            sinks = Sinks.ToArray();
+        }
+        string? line = null;
         foreach (var sink in sinks)
         {
+            if (!allowed && !sink.IgnoresFilter) continue;
+            line ??= Prefix(type) + message;
             try { sink.Write(type, line); }
             catch { /* a broken sink must not take the game down */ }
         }

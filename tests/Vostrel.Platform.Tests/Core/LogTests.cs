@@ -39,9 +39,10 @@ public sealed class LogTests : IDisposable
         Assert.StartsWith("[X] Gallery: ", capture.Lines[0].Line);
         Assert.Equal("[W] ADS! Repeat 3", capture.Lines[1].Line);
         file.Dispose();
+        // The file keeps what the filter hides from the console.
         var written = File.ReadAllText(path);
         Assert.Contains("[W] ADS! Repeat 3", written);
-        Assert.DoesNotContain("hidden", written);
+        Assert.Contains("[W] hidden warning", written);
         Assert.Equal("old run\n", File.ReadAllText(Path.Combine(_folder, "vostrel-prev.log")));
     }
 }

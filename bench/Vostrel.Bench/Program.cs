@@ -4,6 +4,8 @@ using Vostrel.Bench;
 var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameOverheadBench.Run,
+    ["physics"] = PhysicsBench.Run,
+    ["ui"] = UiFrameBench.Run,
 };
 
 var chosen = args.Length > 0 ? args : scenarios.Keys.ToArray();

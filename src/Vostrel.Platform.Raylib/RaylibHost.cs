@@ -56,17 +56,26 @@ public sealed class RaylibHost
         var textures = new TextureCache();
         var fonts = FontLoader.Load();
         var drawer = new SceneDrawer(textures, fonts);
+        var ui = new UiDrawer(textures, fonts);
+        UI.FontMetrics.Current = new RaylibFontMetrics(fonts);
+        UI.Clipboard.Current = new RaylibClipboard();
+        Rendering.OffscreenRendering.Renderer = new RaylibOffscreenRenderer(textures);
+        var audio = RaylibAudioBackend.Open();
+        Audio.AudioSystem.Backend = audio;
         try
         {
             GameInput.Source = new RaylibInputSource();
             Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
             start();
-            Loop(textures, drawer);
+            Loop(textures, drawer, ui);
         }
         finally
         {
             try { Engine.Quit(); }
             catch (Exception e) { Log.Exception(e, "RaylibHost quit"); }
+            Audio.AudioSystem.Backend = new Audio.SilentAudioBackend();
+            audio.Shutdown();
+            UI.FontMetrics.Current = new UI.FixedFontMetrics();
             textures.Clear();
             fonts.Unload();
             Rl.CloseWindow();
@@ -74,7 +83,7 @@ public sealed class RaylibHost
         return true;
     }
 
-    private void Loop(TextureCache textures, SceneDrawer drawer)
+    private void Loop(TextureCache textures, SceneDrawer drawer, UiDrawer ui)
     {
         while (!Rl.WindowShouldClose() && !Application.IsQuitRequested)
         {
@@ -94,6 +103,8 @@ public sealed class RaylibHost
             {
                 try { drawer.Draw(); }
                 catch (Exception e) { Log.Exception(e, "Draw"); }
+                try { ui.Draw(); }
+                catch (Exception e) { Log.Exception(e, "Draw UI"); }
             }
             if (last && _options.ScreenshotPath != null) ScreenCapture.Save(_options.ScreenshotPath);
             Rl.EndDrawing();

@@ -29,14 +29,25 @@ public static class Program
 
         try
         {
+            if (options.SelfTestOffscreenPath != null) return OffscreenSelfTest.Run(options.SelfTestOffscreenPath);
             Engine.Reset(new EngineOptions());
             StartScene.Register();
+            var firstScene = StartScene.Index;
+            if (options.TestScene != null)
+            {
+                firstScene = VisualTests.WidgetTestScenes.Register(options.TestScene);
+                if (firstScene < 0)
+                {
+                    Console.Error.WriteLine("Vostrel: no test scene \"" + options.TestScene + "\"; there are " + string.Join(", ", VisualTests.WidgetTestScenes.Names));
+                    return 2;
+                }
+            }
             var host = new RaylibHost(new RaylibHostOptions
             {
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
             });
-            if (!host.Run(() => Engine.Start(StartScene.Index))) return 1;
+            if (!host.Run(() => Engine.Start(firstScene))) return 1;
             Log.Info("Vostrel: quit after " + host.FrameCount + " frames");
             return 0;
         }

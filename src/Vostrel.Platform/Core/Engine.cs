@@ -195,7 +195,12 @@ public static class Engine
             try
             {
                 FixedUpdaters.ForEach(static c => c.FixedUpdate(), "FixedUpdate", static c => c.IsStarted);
-                foreach (var s in Systems.ToArray()) Guard(() => s.FixedStep(step), "FixedStep of " + s.GetType().Name);
+                for (var i = 0; i < Systems.Count; i++)
+                {
+                    var system = Systems[i];
+                    try { system.FixedStep(step); }
+                    catch (Exception e) { Log.Exception(e, "FixedStep of " + system.GetType().Name); }
+                }
                 Tasks.Run(WaitPhase.FixedStep);
             }
             finally

@@ -120,6 +120,20 @@ public sealed class Camera : Component
         return new Vector3((s.X - r.X) / r.Width, (s.Y - r.Y) / r.Height, s.Z);
     }
 
+    /// <summary>
+    /// Draws this camera's layers into <see cref="TargetTexture"/> now, enabled or not; read the
+    /// picture with <see cref="RenderTarget.ReadPixels"/>. Without a target nothing happens.
+    /// </summary>
+    public void Render()
+    {
+        if (TargetTexture is not { } target)
+        {
+            Log.Warning("Camera " + Name + ": Render without a target texture");
+            return;
+        }
+        OffscreenRendering.Renderer.Render(this, target);
+    }
+
     protected internal override void OnEnable() => RenderRegistry.Add(this);
 
     protected internal override void OnDisable() => RenderRegistry.Remove(this);

@@ -15,4 +15,12 @@ public sealed class RenderTarget
 
     public int Width { get; }
     public int Height { get; }
+
+    private PixelImage? _surface;
+
+    /// <summary>What the last render left, rows from the top; cleared until a camera renders.</summary>
+    internal PixelImage Surface => _surface ??= new PixelImage(Width, Height);
+
+    /// <summary>A copy of the pixels a camera last rendered here (transparent before any render).</summary>
+    public PixelImage ReadPixels() => Surface.Clone();
 }

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using Vostrel.Platform.Core;
+using Vostrel.Platform.Physics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Vostrel.Bench;
+
+/// <summary>
+/// Blocks dropped into a pile: the time of one 0.02 s physics step through our facade and
+/// through Aether alone, on the same scene in the same run.
+/// </summary>
+internal static class PhysicsBench
+{
+    private const int Steps = 500;
+    private const float Dt = 0.02f;
+    private const int Columns = 25;
+    private const int Rounds = 5;
+
+    public static void Run()
+    {
+        // Warm both paths up so the JIT is not measured.
+        MeasureFacade(100, 100);
+        MeasureRaw(100, 100);
+        foreach (var count in new[] { 500, 1000 })
+        {
+            // Taken in turns, three rounds each, keeping each side's best round: the machine's
+            // noise (other work, clock changes) then hits both alike.
+            Result facade = default, raw = default;
+            for (var round = 0; round < Rounds; round++)
+            {
+                facade = Best(facade, MeasureFacade(count, Steps), round);
+                raw = Best(raw, MeasureRaw(count, Steps), round);
+            }
+            Console.WriteLine($"{count,5} blocks, {Steps} steps of {Dt} s, best of {Rounds}:");
+            Console.WriteLine($"      facade      mean {facade.Mean,7:F3} ms  p99 {facade.P99,7:F3} ms  allocated {facade.BytesPerStep,6:F0} B/step  asleep at end {facade.Sleeping}");
+            Console.WriteLine($"      raw Aether  mean {raw.Mean,7:F3} ms  p99 {raw.P99,7:F3} ms  allocated {raw.BytesPerStep,6:F0} B/step  asleep at end {raw.Sleeping}");
+            Console.WriteLine($"      facade / raw: mean {facade.Mean / raw.Mean:F3}, p99 {facade.P99 / raw.P99:F3}");
+        }
+    }
+
+    private static Result Best(Result best, Result next, int round) =>
+        round == 0 ? next : new Result(Math.Min(best.Mean, next.Mean), Math.Min(best.P99, next.P99), Math.Min(best.BytesPerStep, next.BytesPerStep), next.Sleeping);
+
+    private static Vector2 Spawn(int i) =>
+        // Rows offset by a third of a block, so the columns topple into a pile.
+        new((i % Columns - Columns / 2) * 1.1f + (i / Columns % 3) * 0.33f, 1f + i / Columns * 1.1f);
+
+    private static Result MeasureFacade(int count, int steps)
+    {
+        using var host = new HeadlessHost();
+        Physics2D.AutoSimulation = false;
+        var floor = new GameObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(200, 1);
+        var bodies = new List<Rigidbody2D>();
+        for (var i = 0; i < count; i++)
+        {
+            var go = new GameObject("block " + i);
+            go.Transform.Position = new Vector3(Spawn(i), -10);
+            go.AddComponent<BoxCollider2D>();
+            bodies.Add(go.AddComponent<Rigidbody2D>());
+        }
+        var times = new double[steps];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var s = 0; s < steps; s++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Physics2D.Simulate(Dt);
+            times[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        return Summarise(times, allocated, bodies.Count(b => b.IsSleeping));
+    }
+
+    private static Result MeasureRaw(int count, int steps)
+    {
+        var world = new World(new AVector2(0, -9.81f));
+        var ground = world.CreateBody(new AVector2(0, -0.5f), 0, BodyType.Static);
+        ground.CreateRectangle(200 - 0.02f, 1 - 0.02f, 1, AVector2.Zero).Friction = 0.4f;
+        var bodies = new List<Body>();
+        for (var i = 0; i < count; i++)
+        {
+            var p = Spawn(i);
+            var body = world.CreateBody(new AVector2(p.X, p.Y), 0, BodyType.Dynamic);
+            // The same box as the facade makes: drawn in by the skin, mass 1.
+            var f = body.CreateRectangle(0.98f, 0.98f, 1f / (0.98f * 0.98f), AVector2.Zero);
+            f.Friction = 0.4f;
+            body.AngularDamping = 0.05f;
+            bodies.Add(body);
+        }
+        var times = new double[steps];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var s = 0; s < steps; s++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            world.Step(Dt);
+            times[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        return Summarise(times, allocated, bodies.Count(b => !b.Awake));
+    }
+
+    private static Result Summarise(double[] times, long allocated, int sleeping)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        var p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        return new Result(times.Average(), p99, allocated / (double)times.Length, sleeping);
+    }
+
+    private readonly record struct Result(double Mean, double P99, double BytesPerStep, int Sleeping);
+}

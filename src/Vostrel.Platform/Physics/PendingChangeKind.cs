@@ -1,0 +1,11 @@
+namespace Vostrel.Platform.Physics;
+
+internal enum PendingChangeKind
+{
+    AddCollider,
+    RemoveCollider,
+    RebuildCollider,
+    AddBody,
+    RemoveBody,
+    RefreshBody,
+}

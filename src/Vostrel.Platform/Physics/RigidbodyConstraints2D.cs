@@ -1,0 +1,13 @@
+namespace Vostrel.Platform.Physics;
+
+/// <summary>Motions a body is not allowed to make.</summary>
+[Flags]
+public enum RigidbodyConstraints2D
+{
+    None = 0,
+    FreezePositionX = 1,
+    FreezePositionY = 2,
+    FreezePosition = FreezePositionX | FreezePositionY,
+    FreezeRotation = 4,
+    FreezeAll = FreezePosition | FreezeRotation,
+}

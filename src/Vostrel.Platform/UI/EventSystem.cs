@@ -1,0 +1,203 @@
+using System.Numerics;
+using Vostrel.Platform.Core;
+using Vostrel.Platform.Input;
+
+namespace Vostrel.Platform.UI;
+
+/// <summary>
+/// Routes fingers and the mouse to the UI right after input is read, before any component's
+/// update: the immediate overlay first, then the topmost raycast target of the canvases. A
+/// press that lands on the UI belongs to it until the finger comes up; world code asks
+/// <see cref="IsPointerTaken"/> (or <see cref="IsPointerOverUI"/>) and leaves such fingers
+/// alone. Layouts are rebuilt before the routing and again at the end of the frame, before drawing.
+/// </summary>
+public sealed class EventSystem : IEngineSystem
+{
+    /// <summary>Screen pixels a finger must move before a press becomes a drag.</summary>
+    public const float DefaultDragThreshold = 10f;
+
+    private static readonly Dictionary<int, PointerEventData> Pressed = new();
+    private static readonly HashSet<int> OverUi = new();
+    private static readonly List<int> Ended = new();
+    private static readonly PointerEventData WheelData = new();
+
+    static EventSystem() => Engine.Resetting += ResetState;
+
+    public static float DragThreshold { get; set; } = DefaultDragThreshold;
+
+    /// <summary>True when this frame's wheel turn landed on the UI (the camera should not zoom).</summary>
+    public static bool WheelTaken { get; private set; }
+
+    /// <summary>The object the last press landed on, for tests and tools.</summary>
+    public static GameObject? LastPressed { get; private set; }
+
+    /// <summary>Adds the system to the engine when it is not there (a canvas or layout calls this when enabled).</summary>
+    public static void EnsureRunning()
+    {
+        if (Engine.GetSystem<EventSystem>() == null) Engine.AddSystem(new EventSystem());
+    }
+
+    /// <summary>True while this finger's current press began on the UI (or on the overlay).</summary>
+    public static bool IsPointerTaken(int fingerId) => Pressed.ContainsKey(fingerId);
+
+    /// <summary>True when the finger is down on the UI now or its press began there; for the mouse also when it hovers the UI.</summary>
+    public static bool IsPointerOverUI(int fingerId) => Pressed.ContainsKey(fingerId) || OverUi.Contains(fingerId);
+
+    /// <summary>True when a screen point lies on a raycast target (or an overlay button).</summary>
+    public static bool IsScreenPointOverUI(Vector2 screen) => ImmediateOverlay.HitsButton(screen) || UiDrawList.Raycast(screen) != null;
+
+    /// <summary>The object under a screen point that would take a press, or null.</summary>
+    public static GameObject? RaycastAt(Vector2 screen) => UiDrawList.Raycast(screen)?.GameObject;
+
+    /// <summary>The press this finger is making on the UI, or null.</summary>
+    public static PointerEventData? GetPointer(int fingerId) => Pressed.GetValueOrDefault(fingerId);
+
+    void IEngineSystem.AfterInput()
+    {
+        PrepareFrame();
+        UiDrawList.Build();
+        OverUi.Clear();
+        WheelTaken = false;
+        ImmediateOverlay.BeginFrame();
+
+        var touches = GameInput.Touches;
+        for (var i = 0; i < touches.Count; i++) Process(touches[i]);
+        if (GameInput.HasMouse && !Pressed.ContainsKey(GameInput.MouseFingerId) && IsScreenPointOverUI(GameInput.MousePosition))
+            OverUi.Add(GameInput.MouseFingerId);
+        if (GameInput.Wheel != 0 && GameInput.HasMouse) ProcessWheel(GameInput.MousePosition, GameInput.Wheel);
+
+        foreach (var id in Ended) Pressed.Remove(id);
+        Ended.Clear();
+    }
+
+    void IEngineSystem.EndOfFrame()
+    {
+        PrepareFrame();
+        UiDrawList.Build();
+    }
+
+    private static void PrepareFrame()
+    {
+        var all = Canvas.All;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) all[i].UpdateScreenRect();
+        LayoutRebuilder.RebuildAll();
+    }
+
+    private static void Process(in Touch touch)
+    {
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                Press(touch);
+                break;
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+                if (Pressed.TryGetValue(touch.FingerId, out var data)) Move(data, touch);
+                else if (UiDrawList.Raycast(touch.Position) != null) OverUi.Add(touch.FingerId);
+                break;
+            case TouchPhase.Ended:
+            case TouchPhase.Canceled:
+                if (Pressed.TryGetValue(touch.FingerId, out var pressed))
+                {
+                    pressed.Position = touch.Position;
+                    Release(pressed);
+                    Ended.Add(touch.FingerId);
+                }
+                break;
+        }
+    }
+
+    private static void Press(in Touch touch)
+    {
+        if (ImmediateOverlay.PressAt(touch.FingerId, touch.Position))
+        {
+            Pressed[touch.FingerId] = new PointerEventData { PointerId = touch.FingerId, Position = touch.Position, PressPosition = touch.Position };
+            return;
+        }
+        var hit = UiDrawList.Raycast(touch.Position)?.GameObject;
+        if (hit == null) return;
+
+        var data = new PointerEventData
+        {
+            PointerId = touch.FingerId,
+            Position = touch.Position,
+            PressPosition = touch.Position,
+            PointerCurrentRaycast = hit,
+            PointerPressRaycast = hit,
+            EligibleForClick = true,
+        };
+        Pressed[touch.FingerId] = data;
+        LastPressed = hit;
+        var press = ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.PointerDown)
+                    ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
+        data.PointerPress = press;
+        data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
+        if (data.PointerDrag != null) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.InitializePotentialDrag);
+    }
+
+    private static void Move(PointerEventData data, in Touch touch)
+    {
+        data.Delta = touch.Position - data.Position;
+        data.Position = touch.Position;
+        data.PointerCurrentRaycast = UiDrawList.Raycast(touch.Position)?.GameObject;
+        if (data.PointerDrag == null) return;
+
+        if (!data.Dragging)
+        {
+            var moved = Vector2.Distance(data.Position, data.PressPosition);
+            if (data.UseDragThreshold && moved < DragThreshold) return;
+            ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.BeginDrag);
+            data.Dragging = true;
+            // A drag taken by someone else (a scroll view over a button) ends the press without a click.
+            if (data.PointerPress != data.PointerDrag)
+            {
+                ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUp);
+                data.EligibleForClick = false;
+                data.PointerPress = null;
+            }
+        }
+        if (data.Dragging && data.Delta != Vector2.Zero) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.Drag);
+    }
+
+    private static void Release(PointerEventData data)
+    {
+        if (data.PointerPressRaycast == null)
+        {
+            ImmediateOverlay.ReleaseAt(data.PointerId, data.Position);
+            return;
+        }
+        data.PointerCurrentRaycast = UiDrawList.Raycast(data.Position)?.GameObject;
+        ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUp);
+        var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(data.PointerCurrentRaycast);
+        if (data.PointerPress != null && data.PointerPress == clickHandler && data.EligibleForClick)
+            ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerClick);
+        if (data.PointerDrag != null && data.Dragging) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDrag);
+        data.PointerPress = null;
+        data.PointerDrag = null;
+        data.Dragging = false;
+    }
+
+    private static void ProcessWheel(Vector2 position, float wheel)
+    {
+        var hit = UiDrawList.Raycast(position)?.GameObject;
+        if (hit == null) return;
+        WheelTaken = true;
+        WheelData.Reset();
+        WheelData.PointerId = GameInput.MouseFingerId;
+        WheelData.Position = position;
+        WheelData.ScrollDelta = new Vector2(0, wheel);
+        WheelData.PointerCurrentRaycast = hit;
+        ExecuteEvents.ExecuteHierarchy(hit, WheelData, ExecuteEvents.Scroll);
+    }
+
+    private static void ResetState()
+    {
+        Pressed.Clear();
+        OverUi.Clear();
+        Ended.Clear();
+        WheelTaken = false;
+        LastPressed = null;
+        DragThreshold = DefaultDragThreshold;
+    }
+}

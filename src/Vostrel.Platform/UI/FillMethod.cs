@@ -1,0 +1,7 @@
+namespace Vostrel.Platform.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}

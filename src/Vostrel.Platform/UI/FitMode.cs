@@ -1,0 +1,8 @@
+namespace Vostrel.Platform.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

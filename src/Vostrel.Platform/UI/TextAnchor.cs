@@ -1,0 +1,15 @@
+namespace Vostrel.Platform.UI;
+
+/// <summary>Where text (or a layout's children) sits in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}

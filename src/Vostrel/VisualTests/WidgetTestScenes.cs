@@ -1,0 +1,261 @@
+using System.Numerics;
+using Vostrel.Platform.Animation;
+using Vostrel.Platform.Core;
+using Vostrel.Platform.Rendering;
+using Vostrel.Platform.UI;
+
+namespace Vostrel.VisualTests;
+
+/// <summary>
+/// One small scene per UI piece, for the visual tests: the executable builds one of them
+/// instead of the start scene when asked with --test-scene. Everything sits at fixed canvas
+/// positions (1920 × 1080 units, centre at 0, 0) so the tests know where to look.
+/// </summary>
+public static class WidgetTestScenes
+{
+    private const int FirstIndex = 900;
+
+    public static readonly Color Background = Color.FromHex("#DDF3FF");
+    public static readonly Color Panel = Color.FromHex("#FFF6E3");
+    public static readonly Color ButtonFill = Color.FromHex("#FFB547");
+    public static readonly Color Outline = Color.FromHex("#3A2A20");
+    public static readonly Color Leaf = Color.FromHex("#6DBE45");
+    public static readonly Color SkyBlue = Color.FromHex("#4A7BD0");
+    public static readonly Color Plum = Color.FromHex("#9B6FD0");
+    public static readonly Color Sun = Color.FromHex("#F6C343");
+    public static readonly Color Link = Color.FromHex("#8AD402");
+
+    private static readonly (string Name, Action<Canvas> Build)[] Scenes =
+    [
+        ("ui-button", BuildButtons),
+        ("ui-text", BuildTexts),
+        ("ui-scroll", BuildScroll),
+        ("ui-widgets", BuildWidgets),
+        ("ui-overlay", BuildOverlay),
+    ];
+
+    public static IEnumerable<string> Names => Scenes.Select(s => s.Name);
+
+    /// <summary>Registers the scenes; the build index of the named one, or -1 when there is no such scene.</summary>
+    public static int Register(string name)
+    {
+        var found = -1;
+        for (var i = 0; i < Scenes.Length; i++)
+        {
+            var (sceneName, build) = Scenes[i];
+            SceneManager.Register(FirstIndex + i, sceneName, _ => build(MakeCanvas()));
+            if (sceneName == name) found = FirstIndex + i;
+        }
+        return found;
+    }
+
+    private static Canvas MakeCanvas()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Background;
+        var go = new GameObject("Canvas", new RectTransform());
+        go.AddComponent<CanvasScaler>();
+        return go.AddComponent<Canvas>();
+    }
+
+    private static RectTransform Box(Transform parent, string name, Vector2 center, Vector2 size)
+    {
+        var go = new GameObject(name, new RectTransform());
+        var rt = (RectTransform)go.Transform;
+        rt.SetParent(parent, worldPositionStays: false);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = center;
+        return rt;
+    }
+
+    private static Image Rounded(RectTransform rt, Color fill, int radius = 20, int outline = 5)
+    {
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = ShapeSprites.RoundedRect(radius, fill, Outline, outline);
+        image.Type = ImageType.Sliced;
+        return image;
+    }
+
+    private static Text Label(Transform parent, string content, float size, bool bold, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var rt = Box(parent, "Label", Vector2.Zero, Vector2.Zero);
+        rt.Stretch();
+        var text = rt.GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Bold = bold;
+        text.Alignment = alignment;
+        text.Color = Outline;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    // A rounded cream panel, a live button with a bold Russian label and a disabled one.
+    private static void BuildButtons(Canvas canvas)
+    {
+        var panel = Box(canvas.Transform, "Panel", Vector2.Zero, new Vector2(1100, 600));
+        Rounded(panel, Panel, 24);
+        var play = Box(panel, "Play", new Vector2(-260, 0), new Vector2(420, 160));
+        Rounded(play, ButtonFill);
+        play.GameObject.AddComponent<Button>();
+        Label(play, "Играть", 56, bold: true);
+        var off = Box(panel, "Disabled", new Vector2(260, 0), new Vector2(420, 160));
+        Rounded(off, ButtonFill);
+        off.GameObject.AddComponent<Button>().Interactable = false;
+        Label(off, "Off", 56, bold: true);
+    }
+
+    // The same line in Cyrillic and as question marks, so a font without Cyrillic shows; and a link in markup.
+    private static void BuildTexts(Canvas canvas)
+    {
+        var panel = Box(canvas.Transform, "Panel", Vector2.Zero, new Vector2(1600, 900));
+        Rounded(panel, Panel, 24);
+        string[] lines = ["Дом и крыша", "??? ? ?????", "Tap <b><color=#8AD402>here</color></b> now", "Haus, Übung, déjà vu"];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var row = Box(panel, "Row" + i, new Vector2(0, 300 - i * 200), new Vector2(1400, 150));
+            Label(row, lines[i], 96, bold: false, TextAnchor.MiddleLeft);
+        }
+    }
+
+    // A viewport clips a list taller than itself; the cells alternate two colours.
+    private static void BuildScroll(Canvas canvas)
+    {
+        var panel = Box(canvas.Transform, "Panel", Vector2.Zero, new Vector2(1000, 1000));
+        Rounded(panel, Panel, 24);
+        var view = Box(panel, "Scroll View", Vector2.Zero, new Vector2(600, 400));
+        view.GameObject.AddComponent<Image>().Color = Color.White;
+        view.GameObject.AddComponent<RectMask2D>();
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = Box(view, "Content", Vector2.Zero, Vector2.Zero);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        var list = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        list.Spacing = 20;
+        list.Padding = new RectOffset(20, 20, 20, 20);
+        list.ChildForceExpandHeight = false;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        for (var i = 0; i < 8; i++)
+        {
+            var cell = Box(content, "Cell" + i, Vector2.Zero, new Vector2(100, 100));
+            cell.GameObject.AddComponent<LayoutElement>().PreferredHeight = 140;
+            cell.GameObject.AddComponent<Image>().Color = i % 2 == 0 ? Leaf : SkyBlue;
+        }
+    }
+
+    // A toggle that is on, a slider at 70 %, a text field with a selection, an opened drop-down and a grid.
+    private static void BuildWidgets(Canvas canvas)
+    {
+        var panel = Box(canvas.Transform, "Panel", Vector2.Zero, new Vector2(1800, 1000));
+        Rounded(panel, Panel, 24);
+
+        var toggleRt = Box(panel, "Toggle", new Vector2(-700, 350), new Vector2(120, 120));
+        Rounded(toggleRt, Color.White);
+        var check = Box(toggleRt, "Checkmark", Vector2.Zero, new Vector2(70, 70));
+        var mark = check.GameObject.AddComponent<Image>();
+        mark.Color = Leaf;
+        var toggle = toggleRt.GameObject.AddComponent<Toggle>();
+        toggle.Graphic = mark;
+        toggle.IsOn = true;
+
+        var sliderRt = Box(panel, "Slider", new Vector2(0, 350), new Vector2(1000, 60));
+        sliderRt.GameObject.AddComponent<Image>().Color = Color.FromHex("#C9CEDA");
+        var fill = Box(sliderRt, "Fill", Vector2.Zero, Vector2.Zero);
+        fill.GameObject.AddComponent<Image>().Color = Leaf;
+        fill.SizeDelta = Vector2.Zero;
+        var slider = sliderRt.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.Value = 0.7f;
+
+        var fieldRt = Box(panel, "InputField", new Vector2(-450, 100), new Vector2(700, 120));
+        Rounded(fieldRt, Color.White, 16, 4);
+        var fieldText = Label(fieldRt, "", 64, bold: false, TextAnchor.MiddleLeft);
+        fieldText.RectTransform.OffsetMin = new Vector2(30, 0);
+        var field = fieldRt.GameObject.AddComponent<InputField>();
+        field.TextComponent = fieldText;
+        field.Content = "Привет мир";
+        field.SelectionColor = SkyBlue.WithAlpha(0.6f);
+        fieldRt.GameObject.AddComponent<OpenOnStart>().Run = () =>
+        {
+            field.ActivateInputField();
+            field.CaretPosition = 0;
+            field.SelectAll();
+        };
+
+        var dropRt = Box(panel, "Dropdown", new Vector2(450, 100), new Vector2(600, 120));
+        Rounded(dropRt, ButtonFill, 16, 4);
+        var caption = Label(dropRt, "", 56, bold: true);
+        var dropdown = dropRt.GameObject.AddComponent<Dropdown>();
+        dropdown.CaptionText = caption;
+        dropdown.ListSprite = ShapeSprites.RoundedRect(16, Color.White, Outline, 4);
+        dropdown.AddOptions(["English", "Русский", "Deutsch"]);
+        dropdown.Value = 1;
+        dropRt.GameObject.AddComponent<OpenOnStart>().Run = dropdown.Show;
+
+        var gridRt = Box(panel, "Grid", new Vector2(-450, -300), new Vector2(700, 300));
+        var grid = gridRt.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(120, 120);
+        grid.Spacing = new Vector2(20, 20);
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        for (var i = 0; i < 8; i++)
+        {
+            var cell = Box(gridRt, "Icon" + i, Vector2.Zero, Vector2.One);
+            Rounded(cell, i % 2 == 0 ? Sun : Plum, 16, 4);
+        }
+    }
+
+    // A canvas button under an overlay picture, and sparks in the world.
+    private static void BuildOverlay(Canvas canvas)
+    {
+        var under = Box(canvas.Transform, "Under", Vector2.Zero, new Vector2(800, 600));
+        Rounded(under, ButtonFill);
+        under.GameObject.AddComponent<Button>();
+        var picture = new PixelImage(8, 8);
+        picture.Fill(Plum);
+        var texture = Texture.FromImage(picture, "overlay");
+        canvas.GameObject.AddComponent<DrawOverlay>().Texture = texture;
+
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.LocalPosition = new Vector3(-6, -2, 0);
+        var emitter = sparks.AddComponent<ParticleEmitter>();
+        emitter.EmissionRate = 200;
+        emitter.MaxParticles = 300;
+        emitter.StartColor = Sun;
+        emitter.EndColor = Sun;
+        emitter.StartSize = 0.3f;
+        emitter.EndSize = 0.2f;
+        emitter.Spread = 60;
+        emitter.LifetimeMin = 0.8f;
+        emitter.LifetimeMax = 1.2f;
+    }
+
+    /// <summary>Runs an action on the first frame, once the tree is built and laid out.</summary>
+    private sealed class OpenOnStart : Component
+    {
+        public Action? Run { get; set; }
+
+        protected override void Start() => Run?.Invoke();
+    }
+
+    /// <summary>Draws a picture with an invisible button over the middle of the screen every frame.</summary>
+    private sealed class DrawOverlay : Component
+    {
+        public Texture? Texture { get; set; }
+
+        public int Clicks { get; private set; }
+
+        protected override void Update()
+        {
+            var rect = new Rect(Screen.Width / 2f - 200, Screen.Height / 2f - 150, 400, 300);
+            ImmediateOverlay.DrawTexture(rect, Texture);
+            if (ImmediateOverlay.Button(rect)) Clicks++;
+        }
+    }
+}

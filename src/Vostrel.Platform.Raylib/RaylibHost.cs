@@ -59,7 +59,7 @@ public sealed class RaylibHost
         var ui = new UiDrawer(textures, fonts);
         UI.FontMetrics.Current = new RaylibFontMetrics(fonts);
         UI.Clipboard.Current = new RaylibClipboard();
-        Rendering.OffscreenRendering.Renderer = new RaylibOffscreenRenderer(textures);
+        Rendering.OffscreenRendering.Renderer = new RaylibOffscreenRenderer(drawer);
         var audio = RaylibAudioBackend.Open();
         Audio.AudioSystem.Backend = audio;
         try

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vostrel.Platform.Core;
@@ -14,12 +13,12 @@ namespace Vostrel.Platform.Raylib;
 /// </summary>
 public sealed class RaylibOffscreenRenderer : IOffscreenRenderer
 {
-    private readonly TextureCache _textures;
+    private readonly SceneDrawer _drawer;
     private readonly SoftwareOffscreenRenderer _fallback = new();
 
-    public RaylibOffscreenRenderer(TextureCache textures)
+    public RaylibOffscreenRenderer(SceneDrawer drawer)
     {
-        _textures = textures;
+        _drawer = drawer;
     }
 
     public void Render(Camera camera, RenderTarget target)
@@ -39,13 +38,9 @@ public sealed class RaylibOffscreenRenderer : IOffscreenRenderer
         try
         {
             Rl.BeginTextureMode(texture);
-            Rl.ClearBackground(camera.ClearFlags == CameraClearFlags.SolidColor ? RaylibColors.ToRaylib(camera.BackgroundColor) : new Raylib_cs.Color(0, 0, 0, 0));
-            var mask = camera.CullingMask;
-            foreach (var renderer in RenderRegistry.SortedBackToFront())
-            {
-                if (renderer is SpriteRenderer sprite && mask.Contains(sprite.GameObject.Layer))
-                    DrawSprite(camera, sprite, target.Height);
-            }
+            // A camera that does not clear leaves the picture transparent around what it draws.
+            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            _drawer.DrawCamera(camera, RenderRegistry.SortedBackToFront(), target.Height);
             Rl.EndTextureMode();
             ReadBack(texture.Texture, target);
         }
@@ -53,31 +48,6 @@ public sealed class RaylibOffscreenRenderer : IOffscreenRenderer
         {
             Rl.UnloadRenderTexture(texture);
         }
-    }
-
-    private void DrawSprite(Camera camera, SpriteRenderer renderer, int height)
-    {
-        var sprite = renderer.Sprite;
-        if (sprite == null || renderer.Color.A <= 0) return;
-        var gpu = _textures.Get(sprite.Texture);
-        if (gpu == null) return;
-        var transform = renderer.Transform;
-        var scale = transform.LossyScale;
-        var flipX = renderer.FlipX ^ (scale.X < 0);
-        var flipY = renderer.FlipY ^ (scale.Y < 0);
-        var ppu = camera.PixelsPerUnit;
-        var source = sprite.SourceRect;
-        var w = source.Width / sprite.PixelsPerUnit * MathF.Abs(scale.X) * ppu;
-        var h = source.Height / sprite.PixelsPerUnit * MathF.Abs(scale.Y) * ppu;
-        if (w < 0.01f || h < 0.01f) return;
-        var pivotX = flipX ? 1 - sprite.Pivot.X : sprite.Pivot.X;
-        var pivotY = flipY ? 1 - sprite.Pivot.Y : sprite.Pivot.Y;
-        var at = camera.WorldToScreenPoint(transform.Position);
-        var destination = new Rectangle(at.X, height - at.Y, w, h);
-        var origin = new Vector2(pivotX * w, (1 - pivotY) * h);
-        var from = new Rectangle(source.X, source.Y, flipX ? -source.Width : source.Width, flipY ? -source.Height : source.Height);
-        var rotation = -(transform.Rotation - camera.Transform.Rotation);
-        Rl.DrawTexturePro(gpu.Value, from, destination, origin, rotation, RaylibColors.ToRaylib(renderer.Color));
     }
 
     private static void ReadBack(Texture2D texture, RenderTarget target)

@@ -36,14 +36,17 @@ public sealed class SceneDrawer
             _cameras.Insert(at, camera);
         }
         var renderers = RenderRegistry.SortedBackToFront();
-        foreach (var camera in _cameras) DrawCamera(camera, renderers);
+        foreach (var camera in _cameras) DrawCamera(camera, renderers, Screen.Height);
     }
 
-    private void DrawCamera(Camera camera, ReadOnlySpan<Renderer> renderers)
+    /// <summary>
+    /// Draws one camera's view into the current surface (the window, or a render texture of
+    /// <paramref name="screenHeight"/> pixels while raylib is in texture mode).
+    /// </summary>
+    internal void DrawCamera(Camera camera, ReadOnlySpan<Renderer> renderers, int screenHeight)
     {
         var view = camera.PixelRect;
         if (view.Width < 1 || view.Height < 1) return;
-        var screenHeight = Screen.Height;
         var left = (int)MathF.Round(view.X);
         var top = (int)MathF.Round(screenHeight - view.YMax);
         var width = (int)MathF.Round(view.Width);

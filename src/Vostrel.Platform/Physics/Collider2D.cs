@@ -156,17 +156,7 @@ public abstract class Collider2D : Component
     internal static float MaxAxisScale(in Matrix3x2 m) =>
         MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
 
-    internal static Rect BoundsOf(ReadOnlySpan<Vector2> points)
-    {
-        var min = points[0];
-        var max = points[0];
-        foreach (var p in points)
-        {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        return Rect.FromMinMax(min, max);
-    }
+    internal static Rect BoundsOf(ReadOnlySpan<Vector2> points) => Rect.Enclosing(points);
 
     /// <summary>Which callback interfaces the objects concerned implement, refreshed when their components change.</summary>
     internal struct ListenerCache

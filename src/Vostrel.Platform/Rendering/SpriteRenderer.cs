@@ -29,14 +29,7 @@ public sealed class SpriteRenderer : Renderer
                 Vector2.Transform(local.Max, m),
                 Vector2.Transform(new Vector2(local.XMin, local.YMax), m),
             };
-            var min = corners[0];
-            var max = corners[0];
-            foreach (var c in corners)
-            {
-                min = Vector2.Min(min, c);
-                max = Vector2.Max(max, c);
-            }
-            return Rect.FromMinMax(min, max);
+            return Rect.Enclosing(corners);
         }
     }
 }

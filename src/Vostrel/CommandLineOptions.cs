@@ -10,6 +10,7 @@ public sealed class CommandLineOptions
         Usage: Vostrel [options]
           --data-dir PATH      keep preferences and the log in PATH
           --pictures-dir PATH  save pictures to PATH
+          --link URL           open with this app link, as if the link had been tapped
           --frames N           run N frames, then quit
           --screenshot PATH    with --frames, save the last frame as a PNG at PATH
           --help               show this text
@@ -20,6 +21,9 @@ public sealed class CommandLineOptions
     public string? PicturesDir { get; private set; }
 
     public int Frames { get; private set; }
+
+    /// <summary>An app link handed to the game at start.</summary>
+    public string? Link { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
 
@@ -51,6 +55,10 @@ public sealed class CommandLineOptions
                 case "--pictures-dir":
                     if (!TryValue(args, ref i, arg, out var picturesDir, out error)) return null;
                     options.PicturesDir = picturesDir;
+                    break;
+                case "--link":
+                    if (!TryValue(args, ref i, arg, out var link, out error)) return null;
+                    options.Link = link;
                     break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, arg, out var screenshot, out error)) return null;

@@ -1,5 +1,8 @@
+using System.Reflection;
+using Vostrel.Game.Scenes;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Raylib;
+using Vostrel.Platform.Services;
 using Vostrel.Platform.Storage;
 
 namespace Vostrel;
@@ -25,14 +28,17 @@ public static class Program
         Log.AddSink(new ConsoleLogSink());
         var logPath = Path.Combine(DataFolders.DataDir, "vostrel.log");
         Log.AddSink(new FileLogSink(logPath));
-        Log.Info("Vostrel " + Application.Version + " starting; data in " + DataFolders.DataDir);
+        Log.Info("Vostrel " + AppVersion() + " starting; data in " + DataFolders.DataDir);
 
         try
         {
             if (options.SelfTestOffscreenPath != null) return OffscreenSelfTest.Run(options.SelfTestOffscreenPath);
             Engine.Reset(new EngineOptions());
-            StartScene.Register();
-            var firstScene = StartScene.Index;
+            Application.Version = AppVersion();
+            AnalyticsSinks.UseJsonLinesFile();
+            GameSetup.Register();
+            if (options.Link != null) AppLinkSource.Offer(options.Link);
+            var firstScene = StartSceneBuilder.Index;
             if (options.TestScene != null)
             {
                 firstScene = VisualTests.WidgetTestScenes.Register(options.TestScene);
@@ -60,5 +66,14 @@ public static class Program
         {
             Log.Reset();
         }
+    }
+
+    /// <summary>The informational version the build stamped in, without the source revision suffix.</summary>
+    private static string AppVersion()
+    {
+        var informational = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrWhiteSpace(informational)) return Application.DefaultVersion;
+        var plus = informational.IndexOf('+');
+        return plus > 0 ? informational[..plus] : informational;
     }
 }

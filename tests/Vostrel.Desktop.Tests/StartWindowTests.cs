@@ -14,42 +14,56 @@ public sealed class StartWindowTests : IDisposable
     }
 
     [Fact]
-    public void StartSceneDrawsSkyHouseAndBothGreetings()
+    public void First_run_opens_the_game_scene_and_the_second_the_main_menu()
     {
-        var shot = Path.Combine(_dataDir, "start-scene.png");
-        var run = DesktopRun.Start("--data-dir", _dataDir, "--frames", "30", "--screenshot", shot);
+        var game = RunAndShoot("first-run-game-scene.png");
+        var firstLog = File.ReadAllText(Path.Combine(_dataDir, "vostrel.log"));
+        Assert.Contains("Scene: loaded start", firstLog);
+        Assert.Contains("Scene: loaded gameScene", firstLog);
+        Assert.DoesNotContain("Scene: loaded mainMenu", firstLog);
+        Assert.Contains("Font: loaded", firstLog);
+        Assert.DoesNotContain("[X]", firstLog);
 
+        // The earth meadow behind the build place: sky on top, hills, then grass over brown earth.
+        var sky = Color.FromHex("#96D6F5");
+        var hills = Color.FromHex("#7CC36A");
+        var earth = Color.FromHex("#C99B5A");
+        int H(float f) => (int)(game.Height * f);
+        Assert.True(CountDistinct(game) > 20, "the frame is (nearly) one flat colour");
+        var skyShare = Share(game, sky, 12, 0, 0, game.Width, H(0.02f));
+        Assert.True(skyShare > 0.6, "sky covers only " + skyShare.ToString("P0") + " of the top rows");
+        var hillShare = Share(game, hills, 14, 0, H(0.8f), game.Width, H(0.86f));
+        Assert.True(hillShare > 0.5, "hills cover only " + hillShare.ToString("P0") + " of their band");
+        var earthShare = Share(game, earth, 14, 0, H(0.95f), game.Width, game.Height);
+        Assert.True(earthShare > 0.6, "earth covers only " + earthShare.ToString("P0") + " of the bottom rows");
+
+        var menu = RunAndShoot("second-run-main-menu.png");
+        var secondLog = File.ReadAllText(Path.Combine(_dataDir, "vostrel.log"));
+        Assert.Contains("Scene: loaded mainMenu", secondLog);
+        Assert.DoesNotContain("Scene: loaded gameScene", secondLog);
+        Assert.DoesNotContain("[X]", secondLog);
+
+        // The menu's base: a cream page with the dark title at the top.
+        var page = Color.FromHex("#F3E2C0");
+        var ink = Color.FromHex("#3A2A20");
+        var pageShare = Share(menu, page, 8, 0, 0, menu.Width, menu.Height);
+        Assert.True(pageShare > 0.8, "the menu page covers only " + pageShare.ToString("P0"));
+        var title = Count(menu, ink, 40, (int)(menu.Width * 0.3f), 0, (int)(menu.Width * 0.7f), (int)(menu.Height * 0.25f));
+        Assert.True(title > 1500, "only " + title + " title pixels");
+    }
+
+    private PixelImage RunAndShoot(string name)
+    {
+        var shot = Path.Combine(_dataDir, name);
+        var run = DesktopRun.Start("--data-dir", _dataDir, "--frames", "30", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, "the game exited with " + run.ExitCode + ":\n" + run.Output);
         Assert.True(File.Exists(shot), "no screenshot was saved:\n" + run.Output);
-        File.Copy(shot, Path.Combine(RepoFolders.Screenshots, "start-scene.png"), overwrite: true);
-
+        File.Copy(shot, Path.Combine(RepoFolders.Screenshots, name), overwrite: true);
         var image = PixelImage.Decode(File.ReadAllBytes(shot));
         Assert.NotNull(image);
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
-
-        var sky = Color.FromHex("#8FD3F4");
-        var brick = Color.FromHex("#E0643C");
-        var outline = Color.FromHex("#3A2A20");
-        var roof = Color.FromHex("#C8412E");
-        int W(float f) => (int)(image.Width * f);
-        int H(float f) => (int)(image.Height * f);
-
-        Assert.True(CountDistinct(image) > 100, "the frame is (nearly) one flat colour");
-        var skyShare = Share(image, sky, 10, 0, 0, image.Width, H(0.02f));
-        Assert.True(skyShare > 0.6, "sky covers only " + skyShare.ToString("P0") + " of the top rows");
-        // The walls stand just below the middle of the picture.
-        var bricks = Count(image, brick, 14, W(0.35f), H(0.5f), W(0.65f), H(0.8f));
-        Assert.True(bricks > 2000, "only " + bricks + " brick pixels near the centre");
-        // The title is dark on the cream panel at the top, the Russian line below it in roof red.
-        var title = Count(image, outline, 40, W(0.25f), H(0.07f), W(0.75f), H(0.15f));
-        Assert.True(title > 1500, "only " + title + " title pixels");
-        var subtitle = Count(image, roof, 40, W(0.3f), H(0.16f), W(0.7f), H(0.24f));
-        Assert.True(subtitle > 800, "only " + subtitle + " pixels of the Russian line");
-
-        var log = File.ReadAllText(Path.Combine(_dataDir, "vostrel.log"));
-        Assert.Contains("Font: loaded", log);
-        Assert.DoesNotContain("[X]", log);
+        return image;
     }
 
     private static bool Near(PixelImage image, int x, int y, Color c, int tolerance)

@@ -7,9 +7,12 @@ namespace Vostrel.Game.Foundation.Web;
 public static class ServerSettings
 {
     public const string AnalyticsServerVariable = "VOSTREL_ANALYTICS_SERVER";
+    public const string BannerServerVariable = "VOSTREL_BANNER_SERVER";
 
     private static string? _analyticsServer;
     private static bool _analyticsChosen;
+    private static string? _bannerServer;
+    private static bool _bannerChosen;
 
     /// <summary>The analytics server, without a trailing slash; null when none is configured.</summary>
     public static string? AnalyticsServer
@@ -19,6 +22,17 @@ public static class ServerSettings
         {
             _analyticsServer = Normalize(value);
             _analyticsChosen = true;
+        }
+    }
+
+    /// <summary>The banner service, without a trailing slash; null when none is configured.</summary>
+    public static string? BannerServer
+    {
+        get => _bannerChosen ? _bannerServer : Normalize(Environment.GetEnvironmentVariable(BannerServerVariable));
+        set
+        {
+            _bannerServer = Normalize(value);
+            _bannerChosen = true;
         }
     }
 
@@ -35,5 +49,7 @@ public static class ServerSettings
     {
         _analyticsServer = null;
         _analyticsChosen = false;
+        _bannerServer = null;
+        _bannerChosen = false;
     }
 }

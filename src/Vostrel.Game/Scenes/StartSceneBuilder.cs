@@ -2,14 +2,16 @@ using System.Numerics;
 using Vostrel.Platform.Content;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
+using Vostrel.Game.Shell;
 
-namespace Vostrel;
+namespace Vostrel.Game.Scenes;
 
 /// <summary>
-/// A first picture for the window while the game's own start scene is being written: a little
-/// house on a hill under a sunny sky, with a greeting in English and Russian.
+/// Scene 0, the start scene: the application object, the sound object and the start-up road,
+/// shown as a friendly splash (a little house on a hill under a sunny sky, with a greeting in
+/// English and Russian) for the frames it lives before the road moves on.
 /// </summary>
-public static class StartScene
+public static class StartSceneBuilder
 {
     public const int Index = 0;
     public const string Name = "start";
@@ -32,6 +34,13 @@ public static class StartScene
 
     private static void Build(Scene scene)
     {
+        // The application object first: its set-up (culture, ads and windows) comes before the road.
+        new GameObject(GlobalController.ObjectName).AddComponent<GlobalController>();
+        new GameObject(GlobalSounds.ObjectName).AddComponent<GlobalSounds>();
+        new GameObject(GoToNexScen.ObjectName).AddComponent<GoToNexScen>();
+        // The start-up steps registered by the hooks begin on this sequencer's first frame.
+        new GameObject("OrderActionController").AddComponent<Quenby.OrderAction.OrderActionController>();
+
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
@@ -76,7 +85,7 @@ public static class StartScene
         var texture = file == null ? null : Texture.FromFile(file, HousePath);
         if (texture == null)
         {
-            Log.Warning("StartScene: no " + HousePath + ".png in " + ContentPaths.Root);
+            Log.Warning("StartSceneBuilder: no " + HousePath + ".png in " + ContentPaths.Root);
             return;
         }
         // Stands on its bottom edge, sunk a touch into the grass.
@@ -96,7 +105,7 @@ public static class StartScene
     private static void AddGreeting()
     {
         var panel = Sprite.FromImage(StartPictures.Panel(1160, 240, 24, PanelFill, 10));
-        Add("Panel", panel, new Vector2(0, 3.45f), Vector2.One, 10);
+        Add("GreetingPanel", panel, new Vector2(0, 3.45f), Vector2.One, 10);
 
         AddText("Title", "Vostrel — build a house!", new Vector2(0, 3.9f), 0.78f, bold: true, StartPictures.Outline);
         AddText("Subtitle", "Построй свой дом!", new Vector2(0, 3.0f), 0.62f, bold: true, Roof);

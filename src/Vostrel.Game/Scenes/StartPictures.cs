@@ -1,10 +1,10 @@
 using System.Numerics;
 using Vostrel.Platform.Rendering;
 
-namespace Vostrel;
+namespace Vostrel.Game.Scenes;
 
 /// <summary>
-/// The simple flat shapes of the start scene, drawn into pictures at start-up: discs, clouds,
+/// The simple flat shapes of the start splash, drawn into pictures at start-up: discs, clouds,
 /// a panel and the ground. Each has the game's 5 px dark outline and, where asked, a shade
 /// band along its bottom.
 /// </summary>

@@ -1,0 +1,32 @@
+using Vostrel.Game.Foundation;
+using Vostrel.Game.Shell;
+using Vostrel.Platform.Core;
+
+namespace Vostrel.Game.Scenes;
+
+/// <summary>
+/// Puts the game together on a fresh engine: its scenes, its templates and its start-up hooks,
+/// in the one order written down here. Call once after each engine reset, then start scene 0.
+/// </summary>
+public static class GameSetup
+{
+    public static void Register()
+    {
+        StartSceneBuilder.Register();
+        MainMenuSceneBuilder.Register();
+        GameSceneBuilder.Register();
+
+        // No templates yet: windows and blocks register theirs here as they arrive.
+
+        // Hooks run per phase in registration order. Before the first scene: the event bus
+        // (foundation), then the sound switches and the live style name, which the start
+        // scene's road then overrides with the stored style.
+        // After the first scene, before its first frame: the foundation's log, main-thread
+        // queue, analytics and link receiver, then the NFT link listener, which needs the
+        // link receiver to exist.
+        FoundationStartup.RegisterHooks();
+        StartupHooks.Register(StartupPhase.BeforeFirstScene, "ApplicationModel.Ini", ApplicationModel.Ini);
+        StartupHooks.Register(StartupPhase.BeforeFirstScene, "StyleChanger.Initialize", StyleChanger.Initialize);
+        StartupHooks.Register(StartupPhase.AfterFirstScene, "LoadNFT.Ini", LoadNFT.Ini);
+    }
+}

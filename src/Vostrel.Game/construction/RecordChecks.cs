@@ -1,0 +1,69 @@
+using System.Numerics;
+using Vostrel.Platform.Content;
+
+namespace Vostrel.Game.Construction;
+
+/// <summary>
+/// What a catalogue item or a house block from outside (stored preferences, the gallery and NFT
+/// servers) must satisfy before the game builds anything from it. Each check names the fault, so
+/// the log says why a block went missing; null means the record is fine.
+/// </summary>
+public static class RecordChecks
+{
+    /// <summary>Most blocks a house may bring; a real house has a few hundred at most.</summary>
+    public const int MaxBlocks = 5000;
+
+    /// <summary>Most items one catalogue category may hold.</summary>
+    public const int MaxItems = 5000;
+
+    /// <summary>Farthest a block may stand from the build place, in world units.</summary>
+    public const float MaxUnits = 10000f;
+
+    /// <summary>Largest scale factor of a block or a collider template.</summary>
+    public const float MaxScale = 100f;
+
+    // Stored x and y are hundredths of a unit; older records hold units, which this bound covers too.
+    private const float MaxStoredCoordinate = MaxUnits * 100f;
+
+    public static string? Problem(element? item)
+    {
+        if (item == null) return "no item";
+        var path = ContentPaths.Validate(item.img);
+        if (path != null) return "picture path \"" + Clip(item.img) + "\": " + path;
+        if (!Enum.IsDefined(item.typeElement)) return "unknown kind " + (int)item.typeElement;
+        if ((int)item.access != -1 && !Enum.IsDefined(item.access)) return "unknown access " + (int)item.access;
+        var collider = item.collider;
+        if (!string.IsNullOrEmpty(collider.name))
+        {
+            var template = ContentPaths.Validate(collider.name);
+            if (template != null) return "collider template \"" + Clip(collider.name) + "\": " + template;
+            if (!ScaleFits(collider.scale)) return "collider scale " + collider.scale;
+        }
+        if (item.extraData != null && item.extraData.Contains(';')) return "extra data holds \";\"";
+        return null;
+    }
+
+    public static string? Problem(ObjectItem? block)
+    {
+        if (block == null) return "no block";
+        var p = block.pos;
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)
+            || MathF.Abs(p.X) > MaxStoredCoordinate || MathF.Abs(p.Y) > MaxStoredCoordinate || MathF.Abs(p.Z) > MaxStoredCoordinate)
+            return "position " + p;
+        var r = block.rotation;
+        if (!float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Z) || !float.IsFinite(r.W)) return "rotation " + r;
+        // A zero scale is an absent one and reads as (1, 1).
+        if (block.scl.LengthSquared() >= ObjectItem.ZeroScaleSquared && !ScaleFits(block.scl)) return "scale " + block.scl;
+        return Problem(block.element);
+    }
+
+    private static bool ScaleFits(Vector2 s) =>
+        float.IsFinite(s.X) && float.IsFinite(s.Y) && s.X > 0 && s.Y > 0 && s.X <= MaxScale && s.Y <= MaxScale;
+
+    private static string Clip(string? text)
+    {
+        if (text == null) return "";
+        var shown = text.Length > 80 ? text[..80] + "…" : text;
+        return new string(shown.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+    }
+}

@@ -1,0 +1,289 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Claunia.PropertyList;
+using Quenby.Ads;
+using Vostrel.Game.Foundation.Reporting;
+using Vostrel.Game.Foundation.Web;
+using Vostrel.Platform.Content;
+using Vostrel.Platform.Core;
+using Vostrel.Platform.Rendering;
+using Vostrel.Platform.Services;
+using Vostrel.Platform.Storage;
+
+namespace Vostrel.Game.Shell;
+
+/// <summary>
+/// The application object of the start scene, kept for the whole run: it fixes the culture, ties
+/// the ads to the window registry, fetches the promotional banner from the banner service and
+/// opens the banner's link.
+/// </summary>
+public sealed class GlobalController : Component
+{
+    public const string ObjectName = "GlobalController";
+    public const string nameCountInGame = "InGame";
+    public const string BannerPath = "/quenbyBanner/";
+    public const string BannerQuery = "?game={0}&os={1}&type=multiple&lang={2}&adsPriority={3}";
+
+    /// <summary>Longest banner answer read; pictures in Base64 stay well below it.</summary>
+    public const int MaxAnswerBytes = PropertyListReader.DefaultMaxBytes;
+
+    private static bool _dontDestroyOnLoad;
+    private static GlobalController? _instance;
+
+    public string androidGameLink = "";
+    public string iOSGameLink = "";
+    public bool isDynamicBannerLoaded;
+    public Sprite? dynamicBannerSprite;
+    public string? dynamicBannerURL;
+    public Texture? bannerOurSprite;
+    public string? bannerOurUrl;
+    public Sprite? InterstitialOurTexture;
+    public string? InterstitialOurUrl;
+    public string interstitialBanerPref = "";
+    public string youTubUrl = "";
+    public string dynamicBannerURLDefaultAndroid = "";
+    public string dynamicBannerURLDefaultIOS = "";
+    public CoTask? dynamicBannerCorout;
+    public bool isBannderShow;
+    public Action? onDynamicBannerLoad;
+    public List<string> adsPriority = ["AdMob", "ThirdAds", "Our"];
+
+    private bool _requestStarted;
+    private IDisposable? _bannerRequest;
+
+    static GlobalController() => GameStatics.Add(ResetStatics);
+
+    public static GlobalController? instance => _instance;
+
+    /// <summary>"ru" for Belarusian, Russian and Ukrainian systems, else "eng".</summary>
+    public static string Lang => DeviceInfo.LanguageCode is "be" or "ru" or "uk" ? "ru" : "eng";
+
+    /// <summary>True while a banner request runs.</summary>
+    public bool IsBannerRequestRunning => dynamicBannerCorout is { IsRunning: true };
+
+    protected override void Awake()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        _instance = this;
+        if (!_dontDestroyOnLoad)
+        {
+            DontDestroyOnLoad(GameObject);
+            _dontDestroyOnLoad = true;
+        }
+        AdsController.AddCheckShowAds(NoWindowOpen);
+        WindowController.OnOpen += HideBannerOnOpen;
+        WindowController.OnClose += ShowAdsWhenAllClosed;
+    }
+
+    protected override void OnEnable()
+    {
+        // Tasks need a running component, so the request begins here rather than in Awake.
+        if (_requestStarted) return;
+        _requestStarted = true;
+        BeginBannerRequest();
+    }
+
+    protected override void OnDestroy()
+    {
+        _bannerRequest?.Dispose();
+        AdsController.DelCheckShowAds(NoWindowOpen);
+        WindowController.OnOpen -= HideBannerOnOpen;
+        WindowController.OnClose -= ShowAdsWhenAllClosed;
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>The main menu's first frame: hand over the banner, or ask again when there is none.</summary>
+    public void CheckDynamicBunner()
+    {
+        if (isDynamicBannerLoaded) GiveBannerToMenu();
+        else if (!IsBannerRequestRunning) BeginBannerRequest();
+    }
+
+    public void checkOurBanners()
+    {
+        if (!isDynamicBannerLoaded && !IsBannerRequestRunning) BeginBannerRequest();
+    }
+
+    public void OpenKickStarterGameURL()
+    {
+        if (!string.IsNullOrEmpty(dynamicBannerURL))
+        {
+            Log.Info("url:" + dynamicBannerURL);
+            UrlOpener.Open(dynamicBannerURL);
+        }
+        else
+        {
+            UrlOpener.Open(dynamicBannerURLDefaultAndroid);
+        }
+        myAnalytic.kickStartetTap();
+        Log.Info("Open KickStarterGameURL");
+    }
+
+    public void openYouTub() => UrlOpener.Open(youTubUrl);
+
+    /// <summary>Opens the store page named by the share settings ("Share", its urlAndroid).</summary>
+    public void RateGame()
+    {
+        var text = Resources.LoadText("Share");
+        if (text == null) return;
+        var settings = JsonRecord.FromJson<ShareLinks>(text);
+        if (!settings.Ok)
+        {
+            Log.Warning("GlobalController: Share settings unreadable (" + settings.Error + ")");
+            return;
+        }
+        UrlOpener.Open(settings.Value.urlAndroid);
+    }
+
+    /// <summary>False, counting one more run, while fewer than three runs were counted; true from then on.</summary>
+    public static bool inGameMore3Count()
+    {
+        var count = Prefs.GetInt(nameCountInGame);
+        if (count > 2) return true;
+        Prefs.SetInt(nameCountInGame, count + 1);
+        return false;
+    }
+
+    public void showInterstitialOrder()
+    {
+    }
+
+    /// <summary>Moves the named networks to the front, each to its position in <paramref name="needOrder"/>.</summary>
+    public void changeOrder(string[] needOrder)
+    {
+        for (var i = 0; i < needOrder.Length; i++)
+        {
+            var name = needOrder[i];
+            if (!adsPriority.Remove(name)) continue;
+            adsPriority.Insert(Math.Min(i, adsPriority.Count), name);
+        }
+    }
+
+    /// <summary>The banner request: ask the service, take the pictures of a real answer, then report the end.</summary>
+    public IEnumerator GetDynamicBanner()
+    {
+        var server = ServerSettings.BannerServer;
+        if (server == null)
+        {
+            Log.Info("GlobalController: no banner service set, no banner (offline)");
+            EndBannerRequest();
+            yield break;
+        }
+
+        var url = server + BannerPath + string.Format(CultureInfo.InvariantCulture, BannerQuery,
+            Uri.EscapeDataString(Application.Identifier), Uri.EscapeDataString("android"), Uri.EscapeDataString(Lang), Uri.EscapeDataString("1"));
+        string? answer = null, error = null;
+        _bannerRequest = new FastWebRequest.WebRequest().Request(url, (res, err) =>
+        {
+            answer = res;
+            error = err;
+        });
+        yield return Wait.Until(() => error != null);
+        _bannerRequest = null;
+
+        if (error != "") Log.Info("GlobalController: banner request failed: " + error);
+        else ReadBannerAnswer(answer ?? "");
+        EndBannerRequest();
+    }
+
+    private void BeginBannerRequest()
+    {
+        var task = StartTask(GetDynamicBanner());
+        // An offline request is over before StartTask returns.
+        dynamicBannerCorout = task.IsRunning ? task : null;
+    }
+
+    private void EndBannerRequest()
+    {
+        dynamicBannerCorout = null;
+        var loaded = onDynamicBannerLoad;
+        onDynamicBannerLoad = null;
+        try { loaded?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "GlobalController: onDynamicBannerLoad"); }
+    }
+
+    private void ReadBannerAnswer(string text)
+    {
+        if (text.Length == 0 || text == "no") return;
+        if (text.Length > MaxAnswerBytes)
+        {
+            Log.Warning("GlobalController: banner answer of " + text.Length + " characters refused");
+            return;
+        }
+        var parsed = PropertyListReader.Parse(Encoding.UTF8.GetBytes(text), MaxAnswerBytes);
+        if (!parsed.Ok || parsed.RootDictionary is not { } root)
+        {
+            Log.Warning("GlobalController: banner answer is no property list dictionary (" + (parsed.Error ?? "root is " + parsed.Root?.GetType().Name) + ")");
+            return;
+        }
+        if (!root.ContainsKey("ImageInterstitialFrequency")) return;
+
+        if (PropertyListReader.TryGetArray(root, "AdsPriority", out var priority))
+            changeOrder(priority.OfType<NSString>().Select(s => s.Content ?? "").ToArray());
+
+        if (PropertyListReader.TryGetString(root, "image", out var image) && DecodePicture(image, "image") is { } picture)
+        {
+            dynamicBannerSprite = Sprite.Whole(Texture.FromImage(picture, "dynamicBanner"), new Vector2(0.5f, 0.5f));
+            dynamicBannerURL = PropertyListReader.TryGetString(root, "actionUrl", out var link) ? link : null;
+        }
+        if (PropertyListReader.TryGetString(root, "imageSmall", out var small) && DecodePicture(small, "imageSmall") is { } smallPicture)
+        {
+            bannerOurSprite = Texture.FromImage(smallPicture, "bannerOur");
+            bannerOurUrl = PropertyListReader.TryGetString(root, "actionUrlSmall", out var link) ? link : null;
+        }
+        if (PropertyListReader.TryGetString(root, "imageInterstitial", out var inter) && DecodePicture(inter, "imageInterstitial") is { } interPicture)
+        {
+            InterstitialOurTexture = Sprite.Whole(Texture.FromImage(interPicture, "interstitialOur"), new Vector2(0.5f, 0.5f));
+            InterstitialOurUrl = PropertyListReader.TryGetString(root, "actionUrlInterstitial", out var link) ? link : null;
+        }
+
+        if (dynamicBannerSprite == null) return;
+        isDynamicBannerLoaded = true;
+        GiveBannerToMenu();
+    }
+
+    /// <summary>A PNG or JPEG in Base64; null (and a log line) when either layer is broken.</summary>
+    private static PixelImage? DecodePicture(string base64, string key)
+    {
+        byte[] bytes;
+        try { bytes = Convert.FromBase64String(base64); }
+        catch (FormatException)
+        {
+            Log.Warning("GlobalController: banner " + key + " is not Base64");
+            return null;
+        }
+        var picture = PixelImage.Decode(bytes);
+        if (picture == null) Log.Warning("GlobalController: banner " + key + " is no PNG or JPEG picture");
+        return picture;
+    }
+
+    private void GiveBannerToMenu()
+    {
+        if (dynamicBannerSprite == null) return;
+        GameObject.Find(LoadMenu.ObjectName)?.GetComponent<LoadMenu>()?.SetDynamicBanner(dynamicBannerSprite);
+    }
+
+    private static bool NoWindowOpen() => WindowController.CountOpenWindow() == 0;
+
+    private static void HideBannerOnOpen(WindowController.typeWindow type, object window) => AdsController.HideBanner();
+
+    private static void ShowAdsWhenAllClosed(WindowController.typeWindow type, object window)
+    {
+        if (WindowController.CountOpenWindow() != 0) return;
+        AdsController.ShowBanner();
+        AdsController.ShowInterst();
+    }
+
+    internal static void ResetStatics()
+    {
+        _dontDestroyOnLoad = false;
+        _instance = null;
+    }
+
+    private sealed class ShareLinks
+    {
+        public string urlAndroid = "";
+    }
+}

@@ -1,0 +1,80 @@
+using Vostrel.Platform.Core;
+
+namespace Vostrel.Platform.Services;
+
+/// <summary>
+/// Opens web and mail links from anywhere in the game, including addresses that came from a
+/// server. Only absolute http, https and mailto addresses of a bounded length get through; the
+/// rest is logged and dropped.
+/// </summary>
+public static class UrlOpener
+{
+    public const int MaxUrlLength = 4096;
+
+    private static readonly object Gate = new();
+    private static IUrlLauncher _launcher = new ProcessUrlLauncher();
+
+    static UrlOpener() => Engine.Resetting += Reset;
+
+    /// <summary>What really opens the address; tests put a <see cref="RecordingUrlLauncher"/> here.</summary>
+    public static IUrlLauncher Launcher
+    {
+        get { lock (Gate) return _launcher; }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (Gate) _launcher = value;
+        }
+    }
+
+    public static bool IsAllowed(string? url) => TryCheck(url, out _);
+
+    /// <summary>Opens the address when it is allowed; false (and a log line) when it is not or opening failed.</summary>
+    public static bool Open(string? url)
+    {
+        if (!TryCheck(url, out var uri))
+        {
+            Log.Warning("UrlOpener: refused " + Describe(url));
+            return false;
+        }
+        try
+        {
+            Launcher.Launch(uri);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("UrlOpener: could not open " + Describe(url) + " (" + e.GetType().Name + ": " + e.Message + ")");
+            return false;
+        }
+    }
+
+    private static bool TryCheck(string? url, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(url) || url.Length > MaxUrlLength) return false;
+        if (url.Any(char.IsControl) || url.Trim() != url) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
+        var scheme = parsed.Scheme;
+        if (scheme == Uri.UriSchemeMailto)
+        {
+            uri = parsed;
+            return true;
+        }
+        if ((scheme != Uri.UriSchemeHttp && scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(parsed.Host)) return false;
+        uri = parsed;
+        return true;
+    }
+
+    private static string Describe(string? url)
+    {
+        if (url == null) return "(none)";
+        var shown = url.Length > 80 ? url[..80] + "…" : url;
+        return "\"" + new string(shown.Select(c => char.IsControl(c) ? '?' : c).ToArray()) + "\"";
+    }
+
+    private static void Reset()
+    {
+        lock (Gate) _launcher = new ProcessUrlLauncher();
+    }
+}

@@ -105,7 +105,7 @@ public class HouseGroup
 
     /// <summary>
     /// The older form: block objects joined by ";", without version or background. An empty text, or an
-    /// empty piece, is no block; a piece that is not a JSON object makes the whole text unreadable.
+    /// empty chunk, is no block; a chunk that is not a JSON object makes the whole text unreadable.
     /// </summary>
     public static HouseGroup? LoadOldSave(string? data)
     {
@@ -118,23 +118,23 @@ public class HouseGroup
 
         var reader = new BlockReader();
         var index = 0;
-        foreach (var piece in data.Split(';'))
+        foreach (var chunk in data.Split(';'))
         {
             index++;
-            if (string.IsNullOrWhiteSpace(piece)) continue;
+            if (string.IsNullOrWhiteSpace(chunk)) continue;
             try
             {
-                using var document = JsonDocument.Parse(piece, DocumentOptions);
+                using var document = JsonDocument.Parse(chunk, DocumentOptions);
                 if (document.RootElement.ValueKind != JsonValueKind.Object)
                 {
-                    Log.Error("HouseGroup: piece " + index + " of an older house is no block");
+                    Log.Error("HouseGroup: chunk " + index + " of an older house is no block");
                     return null;
                 }
                 reader.Add(document.RootElement);
             }
             catch (JsonException e)
             {
-                Log.Error("HouseGroup: piece " + index + " of an older house is no block (" + e.Message + ")");
+                Log.Error("HouseGroup: chunk " + index + " of an older house is no block (" + e.Message + ")");
                 return null;
             }
         }

@@ -14,6 +14,10 @@ public class ObjectItem
     public const float ZeroScaleSquared = 1e-10f;
 
     private const int FreezedFlag = 1;
+    private const int FullTurn = 36000;
+
+    // In hundredths of a degree: well above what float rounding leaves behind, far below a real hundredth.
+    private const double AngleNoise = 0.01;
 
     public Vector3 pos;
     public Quaternion rotation;
@@ -67,15 +71,19 @@ public class ObjectItem
 
     /// <summary>
     /// The Euler z angle of a rotation (z, then x, then y, as the rotation is composed), in [0, 360)
-    /// degrees, times 100 and truncated toward zero: a turn by -90 degrees gives 27000.
+    /// degrees, times 100 and truncated toward zero: a turn by -90 degrees gives 27000. A value a
+    /// float's noise below a whole hundredth counts as that hundredth, or a block turned by 90 would
+    /// store 8999 and lose another hundredth of a degree at every save.
     /// </summary>
     public static int AngleOf(Quaternion q)
     {
         double x = q.X, y = q.Y, z = q.Z, w = q.W;
         var degrees = Math.Atan2(2 * (w * z + x * y), 1 - 2 * (x * x + z * z)) * (180 / Math.PI);
-        if (double.IsNaN(degrees)) return 0;
+        if (!double.IsFinite(degrees)) return 0;
         if (degrees < 0) degrees += 360;
-        if (degrees >= 360) degrees -= 360;
-        return (int)(degrees * 100);
+        var hundredths = degrees * 100;
+        var nearest = Math.Round(hundredths);
+        var value = Math.Abs(hundredths - nearest) < AngleNoise ? (int)nearest : (int)hundredths;
+        return value >= FullTurn ? value - FullTurn : value;
     }
 }

@@ -72,10 +72,10 @@ public static class jsonDb
         {
             var records = new List<KeyValue>();
             var index = 0;
-            foreach (var piece in Pieces(str))
+            foreach (var chunk in Chunks(str))
             {
                 index++;
-                var result = JsonRecord.FromJson<KeyValue>(piece);
+                var result = JsonRecord.FromJson<KeyValue>(chunk);
                 if (!result.Ok || result.Value.keyButton == null)
                 {
                     Log.Error("jsonDb: database record " + index + " unreadable (" + (result.Error ?? "no key") + ")");
@@ -102,14 +102,14 @@ public static class jsonDb
         arr == null ? "" : string.Join(Separator, arr.OfType<element>().Select(e => JsonRecord.ToJson(e)));
 
     /// <summary>
-    /// Splits a ";"-joined text (comments removed first) and reads each piece as one item. A piece
+    /// Splits a ";"-joined text (comments removed first) and reads each chunk as one item. A chunk
     /// that does not read, or breaks <see cref="RecordChecks"/>, is logged and leaves a null entry.
     /// </summary>
     public static element?[] JsonToArray(string? str)
     {
         var items = new List<element?>();
         var index = 0;
-        foreach (var piece in Pieces(str))
+        foreach (var chunk in Chunks(str))
         {
             index++;
             if (index > RecordChecks.MaxItems)
@@ -117,7 +117,7 @@ public static class jsonDb
                 Log.Error("jsonDb: items beyond the first " + RecordChecks.MaxItems + " dropped");
                 break;
             }
-            var result = JsonRecord.FromJson<element>(piece);
+            var result = JsonRecord.FromJson<element>(chunk);
             var problem = result.Ok ? RecordChecks.Problem(result.Value) : result.Error;
             if (problem == null)
             {
@@ -269,7 +269,7 @@ public static class jsonDb
     }
 
     // Comments go first, so a ";" inside one splits nothing. An unclosed "/*" is left as text.
-    private static IEnumerable<string> Pieces(string? str)
+    private static IEnumerable<string> Chunks(string? str)
     {
         if (string.IsNullOrEmpty(str)) return [];
         return RemoveComments(str).Split(';');

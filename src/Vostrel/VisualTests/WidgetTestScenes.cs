@@ -32,6 +32,8 @@ public static class WidgetTestScenes
         ("ui-scroll", BuildScroll),
         ("ui-widgets", BuildWidgets),
         ("ui-overlay", BuildOverlay),
+        ("catalogue-earth", _ => CatalogueTestScene.Build(Game.Shell.ApplicationModel.styles.earth)),
+        ("catalogue-moon", _ => CatalogueTestScene.Build(Game.Shell.ApplicationModel.styles.moon)),
     ];
 
     public static IEnumerable<string> Names => Scenes.Select(s => s.Name);

@@ -61,7 +61,7 @@ public sealed class CatalogueTests : GameTestHost
     [InlineData("{I};{\"img\":\"../../etc/passwd\"};{\"img\":\"elementsHouse/btn1/x\",\"typeElement\":42}", 3, 2)]
     [InlineData("{I};{\"img\":\"elementsHouse/btn1/x\",\"collider\":{\"name\":\"/abs\"}}", 2, 1)]
     [InlineData("/* never closed; {I}", 2, 1)]
-    public void JsonToArray_drops_comments_before_splitting_and_a_bad_piece_leaves_an_empty_entry(string text, int entries, int broken)
+    public void JsonToArray_drops_comments_before_splitting_and_a_bad_chunk_leaves_an_empty_entry(string text, int entries, int broken)
     {
         var items = jsonDb.JsonToArray(text.Replace("{I}", Item("a").ToString()));
         Assert.Equal(entries, items.Length);

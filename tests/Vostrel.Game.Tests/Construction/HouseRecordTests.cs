@@ -22,7 +22,7 @@ public sealed class HouseRecordTests : GameTestHost
     public void A_house_is_written_with_its_members_in_the_stored_order()
     {
         var door = new element("elementsHouse/btn1/door_round", Kind.door, Access.prize, new element.Collider("prefab/colliders/archTop", new Vector2(0.8f, 1.2f)), "[FromGallery]");
-        var turned = new ObjectItem(new Vector3(-42.5f, 310, -10), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2), door, new Vector2(1.5f, 0.75f), 7, true);
+        var turned = new ObjectItem(new Vector3(-42.5f, 310, -10), new Quaternion(0, 0, -0.70710677f, 0.70710677f), door, new Vector2(1.5f, 0.75f), 7, true);
         var house = new HouseGroup([Block(), turned]);
 
         Assert.Equal(
@@ -65,7 +65,7 @@ public sealed class HouseRecordTests : GameTestHost
         Assert.Equal(2, HouseGroup.LoadOldSave(";" + BlockText("1") + ";;" + BlockText("2") + ";")!.ObjItem!.Length);
         Assert.Empty(HouseGroup.LoadOldSave("")!.ObjItem!);
 
-        // The writer never puts a ";" in a record; a current-form text that holds one reads as older pieces that break.
+        // The writer never puts a ";" in a record; a current-form text that holds one reads as older chunks that break.
         var withSemicolon = new HouseGroup([Block()]).ToString().Replace("\"extraData\":\"\"", "\"extraData\":\"a;b\"");
         Assert.Null(HouseGroup.FromJson(withSemicolon));
 
@@ -103,10 +103,10 @@ public sealed class HouseRecordTests : GameTestHost
         });
     }
 
-    // Stored rotation and angle, and the turn about z the block is rebuilt with (degrees).
+    // Stored rotation and angle, and the turn about z the block is rebuilt with (degrees; NaN: the stored rotation itself).
     [Theory]
-    [InlineData(0f, 0f, 0f, 1f, 12345, 0f)]                       // unturned stays unturned, whatever the angle says
-    [InlineData(0f, 0f, 0f, 0.9999999f, 9000, 0f)]
+    [InlineData(0f, 0f, 0f, 1f, 12345, float.NaN)]                 // unturned stays unturned, whatever the angle says
+    [InlineData(0f, 0f, 0f, 0.9999999f, 9000, float.NaN)]          // near enough to unturned
     [InlineData(0f, 0f, 0.7071068f, 0.7071068f, 9000, 90f)]
     [InlineData(0f, 0f, 0f, 0f, 4500, 45f)]                        // an absent rotation takes the angle
     [InlineData(0.3f, 0.4f, 0.1f, 0.5f, 18000, 180f)]              // tilts of an old record play no part
@@ -114,14 +114,15 @@ public sealed class HouseRecordTests : GameTestHost
     public void Rotate_is_the_stored_rotation_when_unturned_else_a_pure_turn_by_the_angle(float x, float y, float z, float w, int ang, float degrees)
     {
         var block = new ObjectItem { rotation = new Quaternion(x, y, z, w), ang = ang };
-        var expected = degrees == 0 && ang != 9000 || (x, y, z, w) == (0f, 0f, 0f, 1f)
-            ? block.rotation
-            : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180);
-        if ((x, y, z, w) == (0f, 0f, 0f, 0.9999999f)) expected = block.rotation;
+        if (float.IsNaN(degrees))
+        {
+            Assert.Equal(block.rotation, block.Rotate);
+            return;
+        }
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180);
         var actual = block.Rotate;
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999999f, "got " + actual + ", wanted " + expected);
-        Assert.Equal(0f, actual.X);
-        Assert.Equal(0f, actual.Y);
+        Assert.Equal((0f, 0f), (actual.X, actual.Y));
     }
 
     // A turn about z in degrees and the angle the block stores (hundredths of a degree in [0, 360), truncated).
@@ -133,8 +134,10 @@ public sealed class HouseRecordTests : GameTestHost
     [InlineData(-180f, 18000)]
     [InlineData(45f, 4500)]
     [InlineData(12.5f, 1250)]
+    [InlineData(12.3456f, 1234)]
     [InlineData(359.5f, 35950)]
     [InlineData(-0.5f, 35950)]
+    [InlineData(-0.005f, 35999)]
     [InlineData(450f, 9000)]
     public void The_angle_is_the_euler_z_in_hundredths_of_a_degree(float degrees, int ang)
     {
@@ -142,8 +145,24 @@ public sealed class HouseRecordTests : GameTestHost
         var block = new ObjectItem(Vector3.Zero, rotation, Wall(), Vector2.One, 3, freezed: false);
         Assert.Equal(ang, block.ang);
         Assert.Equal((3, 0), (block.ord, block.flags));
-        // Tilting the block out of the screen does not change its z angle.
-        Assert.Equal(ang, ObjectItem.AngleOf(rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f)) is var tilted && Math.Abs(tilted - ang) <= 1 ? ang : tilted);
+        Assert.Equal(1, new ObjectItem(Vector3.Zero, rotation, Wall(), Vector2.One, 3, freezed: true).flags);
+    }
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(33.33f)]
+    [InlineData(-17.5f)]
+    [InlineData(271.01f)]
+    public void A_turned_block_keeps_its_angle_through_many_saves_and_rebuilds(float degrees)
+    {
+        var block = new ObjectItem(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180), Wall(), Vector2.One, 0, false);
+        var first = block.ang;
+        for (var i = 0; i < 50; i++)
+        {
+            var rebuilt = HouseGroup.FromJson(new HouseGroup([block]).ToString())!.ObjItem!.Single();
+            block = new ObjectItem(rebuilt.pos, rebuilt.Rotate, rebuilt.element, rebuilt.Scale, 0, false);
+        }
+        Assert.Equal(first, block.ang);
     }
 
     public static TheoryData<string, string> BadBlocks => new()

@@ -3,7 +3,8 @@ namespace Vostrel.ArtBuild;
 /// <summary>
 /// Turns the SVG sources under art/ into the PNGs, item databases and background list under content/.
 /// Modes: no argument builds everything; --check verifies the shipped databases against the pictures;
-/// --sheet FILE draws a contact sheet of every item picture.
+/// --sheet FILE draws a contact sheet of every item picture; --ui builds only the interface pictures (art/ui.txt);
+/// --ui-sheet FILE draws a contact sheet of the interface pictures.
 /// </summary>
 public static class Program
 {
@@ -13,10 +14,22 @@ public static class Program
         {
             var root = FindRepoRoot();
             var manifest = Manifest.Load(Path.Combine(root, "art", "items.txt"));
-            if (args.Length == 0) return Builder.BuildAll(root, manifest);
-            if (args[0] == "--check") return DatabaseCheck.Run(root);
+            var ui = UiManifest.Load(Path.Combine(root, "art", UiManifest.FileName));
+            if (args.Length == 0)
+            {
+                UiBuilder.BuildAll(root, ui);
+                var items = Builder.BuildAll(root, manifest);
+                return Math.Max(items, UiCheck.Run(root, ui));
+            }
+            if (args[0] == "--check") return Math.Max(DatabaseCheck.Run(root), UiCheck.Run(root, ui));
+            if (args[0] == "--ui")
+            {
+                UiBuilder.BuildAll(root, ui);
+                return UiCheck.Run(root, ui);
+            }
             if (args[0] == "--sheet" && args.Length == 2) return ContactSheet.Draw(root, manifest, args[1]);
-            Console.Error.WriteLine("usage: ArtBuild [--check | --sheet FILE.png]");
+            if (args[0] == "--ui-sheet" && args.Length == 2) return UiSheet.Draw(root, ui, args[1]);
+            Console.Error.WriteLine("usage: ArtBuild [--check | --ui | --sheet FILE.png | --ui-sheet FILE.png]");
             return 2;
         }
         catch (ArtException e)

@@ -6,6 +6,8 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["frame"] = FrameOverheadBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["ui"] = UiFrameBench.Run,
+    ["blocks"] = BlocksBench.Run,
+    ["save"] = HouseSaveBench.Run,
 };
 
 var chosen = args.Length > 0 ? args : scenarios.Keys.ToArray();

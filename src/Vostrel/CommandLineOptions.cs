@@ -13,6 +13,7 @@ public sealed class CommandLineOptions
           --link URL           open with this app link, as if the link had been tapped
           --frames N           run N frames, then quit
           --screenshot PATH    with --frames, save the last frame as a PNG at PATH
+          --input-script PATH  play the timed mouse actions in PATH over the real input
           --help               show this text
         """;
 
@@ -27,6 +28,9 @@ public sealed class CommandLineOptions
 
     public string? ScreenshotPath { get; private set; }
 
+    /// <summary>A file of timed mouse actions played over the real input (see <c>InputScript</c>).</summary>
+    public string? InputScriptPath { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>Hidden, for the desktop tests: render the off-screen test picture to this path and quit.</summary>
@@ -34,6 +38,9 @@ public sealed class CommandLineOptions
 
     /// <summary>A visual test scene to build instead of the start scene (not in the usage text: for tests only).</summary>
     public string? TestScene { get; private set; }
+
+    /// <summary>Hidden, for the kill test: save a generated house into this data folder in a loop until killed.</summary>
+    public string? SaveLoopDir { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -64,9 +71,17 @@ public sealed class CommandLineOptions
                     if (!TryValue(args, ref i, arg, out var screenshot, out error)) return null;
                     options.ScreenshotPath = screenshot;
                     break;
+                case "--input-script":
+                    if (!TryValue(args, ref i, arg, out var script, out error)) return null;
+                    options.InputScriptPath = script;
+                    break;
                 case "--test-scene":
                     if (!TryValue(args, ref i, arg, out var scene, out error)) return null;
                     options.TestScene = scene;
+                    break;
+                case "--save-loop":
+                    if (!TryValue(args, ref i, arg, out var saveLoop, out error)) return null;
+                    options.SaveLoopDir = saveLoop;
                     break;
                 case "--selftest-offscreen":
                     if (!TryValue(args, ref i, arg, out var selfTest, out error)) return null;

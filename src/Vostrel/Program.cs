@@ -1,6 +1,7 @@
 using System.Reflection;
 using Vostrel.Game.Scenes;
 using Vostrel.Platform.Core;
+using Vostrel.Platform.Input;
 using Vostrel.Platform.Raylib;
 using Vostrel.Platform.Services;
 using Vostrel.Platform.Storage;
@@ -23,6 +24,8 @@ public static class Program
             Console.WriteLine(CommandLineOptions.Usage);
             return 0;
         }
+
+        if (options.SaveLoopDir != null) return SaveLoop.Run(options.SaveLoopDir);
 
         DataFolders.Configure(options.DataDir, options.PicturesDir);
         Log.AddSink(new ConsoleLogSink());
@@ -48,12 +51,28 @@ public static class Program
                     return 2;
                 }
             }
+            InputScript? script = null;
+            if (options.InputScriptPath != null)
+            {
+                try { script = InputScript.Load(options.InputScriptPath); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+                {
+                    Console.Error.WriteLine("Vostrel: cannot use the input script: " + e.Message);
+                    return 2;
+                }
+            }
             var host = new RaylibHost(new RaylibHostOptions
             {
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
             });
-            if (!host.Run(() => Engine.Start(firstScene))) return 1;
+            if (!host.Run(() =>
+                {
+                    // The window's own input is in place by now; the script plays over it.
+                    if (script != null) GameInput.Source = new ReplayInputSource(script, GameInput.Source);
+                    Engine.Start(firstScene);
+                }))
+                return 1;
             Log.Info("Vostrel: quit after " + host.FrameCount + " frames");
             return 0;
         }

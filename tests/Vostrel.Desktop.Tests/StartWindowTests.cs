@@ -43,12 +43,15 @@ public sealed class StartWindowTests : IDisposable
         Assert.DoesNotContain("Scene: loaded gameScene", secondLog);
         Assert.DoesNotContain("[X]", secondLog);
 
-        // The menu's base: a cream page with the dark title at the top.
-        var page = Color.FromHex("#F3E2C0");
+        // The menu: sky behind the slot rows, orange slot frames, the dark title at the top left.
+        var menuSky = Color.FromHex("#8FD3F4");
+        var frame = Color.FromHex("#FFB547");
         var ink = Color.FromHex("#3A2A20");
-        var pageShare = Share(menu, page, 8, 0, 0, menu.Width, menu.Height);
-        Assert.True(pageShare > 0.8, "the menu page covers only " + pageShare.ToString("P0"));
-        var title = Count(menu, ink, 40, (int)(menu.Width * 0.3f), 0, (int)(menu.Width * 0.7f), (int)(menu.Height * 0.25f));
+        var menuSkyShare = Share(menu, menuSky, 12, 0, H(0.22f), menu.Width, H(0.25f));
+        Assert.True(menuSkyShare > 0.4, "sky covers only " + menuSkyShare.ToString("P0") + " above the slots");
+        var frames = Count(menu, frame, 20, 0, H(0.25f), menu.Width, H(0.75f));
+        Assert.True(frames > 8000, "only " + frames + " slot-frame pixels");
+        var title = Count(menu, ink, 40, 0, 0, (int)(menu.Width * 0.4f), H(0.2f));
         Assert.True(title > 1500, "only " + title + " title pixels");
     }
 

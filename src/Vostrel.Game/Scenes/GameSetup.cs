@@ -16,7 +16,11 @@ public static class GameSetup
         MainMenuSceneBuilder.Register();
         GameSceneBuilder.Register();
 
-        // No templates yet: windows and blocks register theirs here as they arrive.
+        // Templates, one registration per subsystem.
+        Templates.ShellTemplates.Register();
+        Templates.MenuTemplates.Register();
+        Templates.ReplaceSlotTemplates.Register();
+        Templates.ItemHouseTemplates.Register();
 
         // Hooks run per phase in registration order. Before the first scene: the event bus
         // (foundation), then the sound switches and the live style name, which the start

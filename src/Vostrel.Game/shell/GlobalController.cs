@@ -267,9 +267,9 @@ public sealed class GlobalController : Component
 
     private static bool NoWindowOpen() => WindowController.CountOpenWindow() == 0;
 
-    private static void HideBannerOnOpen(WindowController.typeWindow type, object window) => AdsController.HideBanner();
+    private static void HideBannerOnOpen(WindowController.typeWindow type, CloseWindow window) => AdsController.HideBanner();
 
-    private static void ShowAdsWhenAllClosed(WindowController.typeWindow type, object window)
+    private static void ShowAdsWhenAllClosed(WindowController.typeWindow type, CloseWindow? window)
     {
         if (WindowController.CountOpenWindow() != 0) return;
         AdsController.ShowBanner();

@@ -1,31 +1,159 @@
+using System.Collections;
+using System.Numerics;
+using Vostrel.Game.Foundation.Reporting;
+using Vostrel.Game.Residents;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.Storage;
+using Vostrel.Platform.UI;
+using Extension;
+using Quenby.Ads;
+using TemplateStore = Vostrel.Platform.Content.Templates;
 
 namespace Vostrel.Game.Shell;
 
 /// <summary>
-/// The main menu's controller on the object "Panel". For now it keeps the slot table up to date
-/// (old houses moved in, shipped counts merged) and shows the promotional banner; the slot rows,
-/// villagers and style switch are built on top of it by the main menu work.
+/// The main menu's controller on the object "Panel": the rows of slot buttons of the current
+/// style, their villagers, the earth/moon switch with its slide, the banner and the time spent
+/// here. The menu is rebuilt from storage on every visit and after every switch.
 /// </summary>
 public sealed class LoadMenu : Component
 {
     public const string ObjectName = "Panel";
+    public const string CanvasName = "Canvas";
     public const string OldKeyPrefix = "btnOpenLvl";
     public const int OldKeyCount = 5;
     public const float HouseDepth = -10f;
+    public const string BuildPlacePath = "prefab/Menu/openBuildPlace";
+    public const string IconItemHomePath = "prefab/Menu/IconItemHome";
+    public const string SadPath = "prefab/Menu/people/sad";
+    public const string SmilePath = "prefab/Menu/people/smile";
+    public const string SlotButtonPath = "prefab/Menu/btnOpenLvl";
+    public const string BotTextTerm = "botTextMainMenu";
+    public const float SwitchSeconds = 2f;
 
-    /// <summary>Where the promotional banner picture shows; none until the menu has a banner place.</summary>
-    public SpriteRenderer? ImageKickStarter;
+    /// <summary>The bottom margin of the rows for one style.</summary>
+    public struct marginSlots
+    {
+        public ApplicationModel.styles style;
+        public int marginBottomSlots;
+
+        public marginSlots(ApplicationModel.styles style, int marginBottomSlots)
+        {
+            this.style = style;
+            this.marginBottomSlots = marginBottomSlots;
+        }
+    }
+
+    public Vector3 scaleIconItemHouse = new(0.2f, 0.2f, 0);
+    public GameObject? moreAppImg;
+    public Image? ImageKickStarter;
+    public ScrollRect? scrollingHouseBlock;
+    public static float timeInMenu;
+    public float widthHousePlace;
+    public string pathToCharacter = "Images/menu/characters";
+    public Sprite[] _sadList1 = [];
+    public Sprite[] _happyList1 = [];
+    public float widthPlatform = 331;
+    public float heightPlatform = 500;
+    public static bool needOpenOtherGame;
+    public Sprite[] bgs = [];
+    public Sprite[] bgsMoonTop = [];
+    public Sprite[] bgsMoonBottom = [];
+    public GameObject? blockPane;
+    public string? otherGameWindow;
+    public GameObject? planetController;
+    public GameObject? rocetController;
+    public List<IstyleSwitcher> _styleSwitcher = new();
+    public switchStyleBotPane? botPane;
+    public event Action<ApplicationModel.styles>? OnChangeStyle;
+    public float MAX_SCALE_HOUSE_BLOCK = 1.8f;
+    public Text? ILIKEIt;
+    public Text? botpanel;
+    public string[] nameSlotsOldVersionProgram = ["btnOpenLvl1", "btnOpenLvl2", "btnOpenLvl3", "btnOpenLvl4", "btnOpenLvl5"];
+    public RectTransform? _scrollContent;
+    public RectTransform? oldScrollContent;
+    public marginSlots[] _marginSlots = [];
+
+    /// <summary>The planet pictures of the switch button: the world the switch goes to.</summary>
+    public Image? planetImage;
+    public Sprite? planetEarth;
+    public Sprite? planetMoon;
 
     public saveSlots? Slots { get; private set; }
 
-    public void SetDynamicBanner(Sprite picture)
+    /// <summary>The slide of the last switch while it runs.</summary>
+    public CoTask? SwitchTask { get; private set; }
+
+    static LoadMenu() => GameStatics.Add(() =>
     {
-        if (ImageKickStarter == null) return;
-        ImageKickStarter.Sprite = picture;
+        timeInMenu = 0;
+        needOpenOtherGame = false;
+    });
+
+    private RectTransform? Content => _scrollContent ?? scrollingHouseBlock?.Content;
+
+    protected override void Awake() => AdsController.HideBanner();
+
+    protected override void Start()
+    {
+        ApplicationModel.blockButtons = false;
+        if (needOpenOtherGame) openOtherGame();
+        if (botpanel != null) botpanel.Content = BotTextTerm.Localize();
+        widthHousePlace = RowTemplateWidth();
+        CreateSlotPlace();
+        timeInMenu = Time.RealtimeSinceStartup;
+        GlobalController.instance?.CheckDynamicBunner();
+        SetPlanet(ApplicationModel.style);
+        botPane?.changeStyle(ApplicationModel.style);
+        AdsController.ShowInterst();
     }
+
+    protected override void OnApplicationFocus(bool focus)
+    {
+        if (focus && needOpenOtherGame) openOtherGame();
+    }
+
+    protected override void OnDestroy()
+    {
+        var ms = (int)MathF.Abs((Time.RealtimeSinceStartup - timeInMenu) * 1000f);
+        global::Analytics.LogEvent.Create("timing").Param("menuScene", ms).Send();
+    }
+
+    // ---- the banner and links ----
+
+    public void SetDynamicBanner(Sprite? picture)
+    {
+        if (ImageKickStarter == null || picture == null) return;
+        ImageKickStarter.Sprite = picture;
+        ImageKickStarter.Enabled = true;
+    }
+
+    public void OpenKickStarterGameURL() => GlobalController.instance?.OpenKickStarterGameURL();
+
+    public void clickYoutub()
+    {
+        GlobalController.instance?.openYouTub();
+        myAnalytic.clickYouTube();
+    }
+
+    public void openOtherGame()
+    {
+        needOpenOtherGame = false;
+        if (string.IsNullOrEmpty(otherGameWindow)) return;
+        var canvas = GameObject.Find(CanvasName);
+        TemplateStore.Instantiate(otherGameWindow, canvas?.Transform);
+    }
+
+    public void changeToMoon() => ApplicationModel.style = ApplicationModel.styles.moon;
+
+    public static bool openSlotIfHouseInMemory(string key) => Prefs.HasKey(key);
+
+    public void CopyObjects() { }
+
+    public void CopyComponent() { }
+
+    // ---- the old release's houses ----
 
     /// <summary>
     /// Moves the first release's houses (earth cells 0 to 4) into their slots, then merges the
@@ -60,11 +188,293 @@ public sealed class LoadMenu : Component
         save.CheckValidOldData(ApplicationModel.nameBaseSaveSlotsFile);
     }
 
-    protected override void Start()
+    // ---- the rows ----
+
+    /// <summary>Builds the rows of the current style into the current content.</summary>
+    public void CreateSlotPlace()
     {
         Slots = new saveSlots();
         Slots.LoadOrCreate(ApplicationModel.nameBaseSaveSlotsFile);
         CheckSavesOldVersion(Slots);
-        GlobalController.instance?.CheckDynamicBunner();
+        var style = (int)ApplicationModel.style;
+        if (Content == null) return;
+        if (style >= Slots.allSlots.Length)
+        {
+            Log.Error("LoadMenu: the slot table has no block for " + ApplicationModel.style + "; no rows");
+            return;
+        }
+
+        var count = Slots.allSlots[style].count;
+        Transform? row = null;
+        for (var i = 0; i < count; i++)
+        {
+            if (i % saveSlots.countElementInSlot == 0) row = AddHousePlace()?.Transform;
+            if (row == null) return;
+            var index = i % saveSlots.countElementInSlot;
+            if (index >= row.ChildCount) continue;
+            var cell = row.GetChild(index);
+            var button = cell.GameObject.GetComponent<OpenLvl>();
+            if (button == null) continue;
+            button.addressCell = new saveSlots.address(style, i);
+            PlaceBuildPlace(cell);
+        }
+        // A row with fewer cells than places keeps only its real slots.
+        if (row != null)
+            for (var j = count % saveSlots.countElementInSlot; j > 0 && j < row.ChildCount; j++)
+                row.GetChild(j).GameObject.SetActive(false);
+
+        FillSlots(Slots);
+        aligmentCenter();
+
+        var first = Content.ChildCount > 0 ? Content.GetChild(0).GameObject.GetComponentInChildren<OpenLvl>() : null;
+        first?.SetBg(ApplicationModel.style == ApplicationModel.styles.moon ? bgsMoonTop : bgs);
+    }
+
+    public GameObject? AddHousePlace()
+    {
+        if (Content == null) return null;
+        var row = TemplateStore.Instantiate(houseBlock.TemplatePath, Content);
+        if (row == null)
+        {
+            Log.Error("LoadMenu: no row template " + houseBlock.TemplatePath);
+            return null;
+        }
+        row.GetComponent<houseBlock>()?.Ini();
+        return row;
+    }
+
+    private static void PlaceBuildPlace(Transform cell)
+    {
+        var place = TemplateStore.Instantiate(BuildPlacePath, cell);
+        if (place == null) return;
+        place.Name = OpenLvl.BuildPlaceName;
+        var marker = cell.Children.FirstOrDefault(c => c.GameObject.Name == OpenLvl.BuildPlaceName && c != place.Transform);
+        var at = marker == null ? 0 : Math.Max(0, marker.SiblingIndex - 3);
+        place.Transform.SiblingIndex = at;
+    }
+
+    /// <summary>Centres each row in a page as wide as the screen.</summary>
+    public void aligmentCenter()
+    {
+        if (Content == null || Content.ChildCount == 0) return;
+        var layout = Content.GameObject.GetComponent<HorizontalLayoutGroup>();
+        if (layout == null) return;
+        var canvas = GameObject.Find(CanvasName)?.Transform as RectTransform;
+        var first = Content.GetChild(0) as RectTransform;
+        if (canvas == null || first == null) return;
+        var s = (int)(canvas.Size.X - first.Size.X);
+        layout.Spacing = s;
+        layout.Padding.Left = s / 2;
+        layout.Padding.Right = s / 2;
+        var margin = _marginSlots.Where(m => m.style == ApplicationModel.style).Select(m => m.marginBottomSlots).FirstOrDefault();
+        layout.Padding.Bottom = margin;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(Content);
+    }
+
+    /// <summary>Shows each new slot button's thumbnail, build place and villager.</summary>
+    public void FillSlots(saveSlots save)
+    {
+        var index = 0;
+        var crying = new List<Component>();
+        var summary = new System.Text.StringBuilder();
+        var style = ApplicationModel.style;
+        foreach (var go in GameObject.FindGameObjectsWithTag(OpenLvl.TagName))
+        {
+            var button = go.GetComponent<OpenLvl>();
+            if (button == null || button.fillValue) continue;
+            var content = go.Transform.Find(OpenLvl.ContentName);
+            if (content == null) continue;
+
+            var count = SaveAndLoad.loadBlocks(button.addressCell, content.GameObject, IconItemHomePath, this);
+            if (count >= 2 && content.ChildCount == 0) AddPlaceholderThumbnail(content, style);
+            FitThumbnails(content);
+            var place = go.Transform.Find(OpenLvl.BuildPlaceName)?.GameObject.GetComponent<Image>();
+            if (count > 2)
+            {
+                button.stateLevel = stateLevel.filled;
+                button.constructionStatus = constructionStatus.full;
+                if (place != null) place.Enabled = false;
+            }
+            else
+            {
+                button.stateLevel = stateLevel.empty;
+                button.constructionStatus = constructionStatus.empty;
+                if (place != null) place.Enabled = true;
+            }
+
+            var people = go.Transform.Find(OpenLvl.PeopleName);
+            if (people != null)
+            {
+                var sad = button.constructionStatus < constructionStatus.full;
+                var villager = TemplateStore.Instantiate(sad ? SadPath : SmilePath, people);
+                var picture = getCharacters(ref index, !sad);
+                var image = villager?.GetComponent<Image>();
+                if (image != null && picture != null)
+                {
+                    image.Sprite = picture;
+                    image.SetNativeSize();
+                }
+                if (sad && villager != null && villager.GetComponent<VillagerCry>() is { } cry) crying.Add(cry);
+            }
+            else
+            {
+                getCharacters(ref index, button.constructionStatus >= constructionStatus.full);
+            }
+            button.CharacterType = (Character.Type)Math.Clamp(index, 0, Character.TypeCount - 1);
+            button.fillValue = true;
+            summary.Append(' ').Append(button.addressCell).Append('=').Append(button.stateLevel);
+        }
+        if (summary.Length > 0) Log.Info("LoadMenu: " + style + " slots" + summary);
+        if (crying.Count > 0) startCry(crying);
+    }
+
+    /// <summary>The next villager picture; the index runs on and wraps at the end of the list in use.</summary>
+    public Sprite? getCharacters(ref int index, bool smile)
+    {
+        var list = smile ? _happyList1 : _sadList1;
+        var next = index + 1;
+        if (next >= list.Length) next = 0;
+        index = next;
+        return list.Length == 0 ? null : list[next];
+    }
+
+    public void startCry(List<Component> animators) => StartTask(coroutCry(animators));
+
+    public IEnumerator coroutCry(List<Component> animators)
+    {
+        foreach (var animator in animators)
+        {
+            yield return Wait.Seconds(GameRandom.Range(0.4f, 0.8f));
+            if (EngineObject.Alive(animator)) animator.Enabled = true;
+        }
+    }
+
+    private static void AddPlaceholderThumbnail(Transform content, ApplicationModel.styles style)
+    {
+        var go = new GameObject("PlaceholderHouse", new RectTransform());
+        go.Transform.SetParent(content, worldPositionStays: false);
+        var image = go.AddComponent<Image>();
+        image.Sprite = Templates.MenuPictures.HousePlaceholder(style);
+        image.RaycastTarget = false;
+        image.SetNativeSize();
+    }
+
+    /// <summary>A thumbnail keeps its shape but never spills out of its slot.</summary>
+    private static void FitThumbnails(Transform content)
+    {
+        if (content is not RectTransform box) return;
+        foreach (var child in content.Children)
+        {
+            if (child is not RectTransform rt || rt.SizeDelta.X <= 0 || rt.SizeDelta.Y <= 0) continue;
+            if (rt.GameObject.GetComponent<Graphic>() is { } graphic) graphic.RaycastTarget = false;
+            var k = MathF.Min(box.Size.X / rt.SizeDelta.X, box.Size.Y / rt.SizeDelta.Y);
+            rt.SizeDelta *= k;
+        }
+    }
+
+    private float RowTemplateWidth()
+    {
+        var row = TemplateStore.Instantiate(houseBlock.TemplatePath);
+        if (row == null) return 0;
+        var width = ((RectTransform)row.Transform).SizeDelta.X;
+        DestroyImmediate(row);
+        return width;
+    }
+
+    // ---- the earth/moon switch ----
+
+    public void shitchOtherSlots() => switchslots(ApplicationModel.style == ApplicationModel.styles.earth);
+
+    public void switchslots(bool top)
+    {
+        if (SwitchTask is { IsRunning: true } || Content == null) return;
+        GlobalSounds.instance()?.playSpaceShip();
+        ApplicationModel.style = ApplicationModel.style == ApplicationModel.styles.earth ? ApplicationModel.styles.moon : ApplicationModel.styles.earth;
+        ApplicationModel.saveCurrStyle();
+
+        var old = Content;
+        var fresh = DuplicateContent(old);
+        oldScrollContent = old;
+        _scrollContent = fresh;
+        if (scrollingHouseBlock != null) scrollingHouseBlock.Content = null;
+
+        var height = old.Size.Y;
+        var from = old.AnchoredPosition + new Vector2(0, top ? height : -height);
+        fresh.AnchoredPosition = from;
+
+        CreateSlotPlace();
+        blockPane?.SetActive(true);
+        SetPlanet(ApplicationModel.style);
+        SwitchTask = StartTask(Slide(old, fresh, old.AnchoredPosition, from));
+        OnChangeStyle?.Invoke(ApplicationModel.style);
+    }
+
+    public void showBlockPane() => blockPane?.SetActive(true);
+
+    /// <summary>After the slide: the old rows go, the menu parts take the new style, the scroll view the new rows.</summary>
+    public void endSwitchMenu()
+    {
+        blockPane?.SetActive(false);
+        if (oldScrollContent != null) Destroy(oldScrollContent.GameObject);
+        oldScrollContent = null;
+        foreach (var switcher in _styleSwitcher.Where(EngineObject.Alive)) switcher.ApplyStyle();
+        botPane?.changeStyle(ApplicationModel.style);
+        if (scrollingHouseBlock != null) scrollingHouseBlock.Content = _scrollContent;
+    }
+
+    private IEnumerator Slide(RectTransform old, RectTransform fresh, Vector2 home, Vector2 from)
+    {
+        var shift = home - from;
+        var oldHome = old.AnchoredPosition;
+        var t = 0f;
+        while (t < SwitchSeconds)
+        {
+            t += Time.DeltaTime;
+            var k = Ease(Math.Clamp(t / SwitchSeconds, 0, 1));
+            fresh.AnchoredPosition = from + shift * k;
+            if (EngineObject.Alive(old.GameObject)) old.AnchoredPosition = oldHome + shift * k;
+            yield return null;
+        }
+        fresh.AnchoredPosition = home;
+        endSwitchMenu();
+    }
+
+    private static float Ease(float t) => t * t * (3 - 2 * t);
+
+    /// <summary>An empty copy of the rows' container, laid out the same way, beside it.</summary>
+    private static RectTransform DuplicateContent(RectTransform content)
+    {
+        var go = new GameObject(content.GameObject.Name + "new", new RectTransform());
+        var rt = (RectTransform)go.Transform;
+        rt.SetParent(content.Parent, worldPositionStays: false);
+        rt.AnchorMin = content.AnchorMin;
+        rt.AnchorMax = content.AnchorMax;
+        rt.Pivot = content.Pivot;
+        rt.SizeDelta = content.SizeDelta;
+        rt.AnchoredPosition = content.AnchoredPosition;
+        if (content.GameObject.GetComponent<HorizontalLayoutGroup>() is { } layout)
+        {
+            var copy = go.AddComponent<HorizontalLayoutGroup>();
+            copy.ChildAlignment = layout.ChildAlignment;
+            copy.ChildControlWidth = layout.ChildControlWidth;
+            copy.ChildControlHeight = layout.ChildControlHeight;
+            copy.ChildForceExpandWidth = layout.ChildForceExpandWidth;
+            copy.ChildForceExpandHeight = layout.ChildForceExpandHeight;
+            copy.Spacing = layout.Spacing;
+        }
+        if (content.GameObject.GetComponent<ContentSizeFitter>() is { } fitter)
+        {
+            var copy = go.AddComponent<ContentSizeFitter>();
+            copy.HorizontalFit = fitter.HorizontalFit;
+            copy.VerticalFit = fitter.VerticalFit;
+        }
+        return rt;
+    }
+
+    private void SetPlanet(ApplicationModel.styles style)
+    {
+        // The switch shows the world it leads to.
+        var picture = style == ApplicationModel.styles.moon ? planetEarth : planetMoon;
+        if (planetImage != null && picture != null) planetImage.Sprite = picture;
     }
 }

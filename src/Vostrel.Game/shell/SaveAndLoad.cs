@@ -1,16 +1,252 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Vostrel.Game.Construction;
+using Vostrel.Platform.Content;
 using Vostrel.Platform.Core;
+using Vostrel.Platform.Physics;
+using Vostrel.Platform.Rendering;
+using Vostrel.Platform.Services;
 using Vostrel.Platform.Storage;
+using Vostrel.Platform.UI;
 
 namespace Vostrel.Game.Shell;
 
 /// <summary>
-/// House records by key: reading, emptying and copying a slot's text, and re-depthing an old
-/// house into a slot. Saving and rebuilding the blocks of a scene come with the house saving work.
+/// House records by key: the blocks of the build place written as a record, a record read back
+/// and rebuilt into blocks, the menu's block counts, and the plain storage of a slot's text.
+/// Holds nothing between calls.
 /// </summary>
 public static class SaveAndLoad
 {
+    public const string PathToEarthData = "itemDb";
+    public const string PathToMoonData = "itemMoonDb";
+
+    /// <summary>Above this (in either direction) a record's positions can only be hundredths: no older house reached so far.</summary>
+    public const float HundredthsThreshold = 40f;
+
+    public const float PositionScale = 100f;
+    public const int RebuiltStickerOrder = 5;
+
+    /// <summary>The slot's thumbnail flag and file, after the slot address.</summary>
+    public const string ThumbnailFlagSuffix = "_emptyTexture";
+    public const string ThumbnailFileSuffix = "_renderTexture";
+
+    // ---- writing ----
+
+    /// <summary>Writes the blocks as a house record under <paramref name="name"/>; no blocks store "".</summary>
+    public static void Save(string name, IReadOnlyList<GameObject>? gameObjsets) => Save(name, ToItems(gameObjsets));
+
+    /// <summary>Stores the record over the blocks under <paramref name="name"/> in one store transaction; none stores "".</summary>
+    public static void Save(string name, ObjectItem[]? pbjectItems)
+    {
+        var text = RecordText(pbjectItems);
+        Prefs.Transaction(() => Prefs.SetString(name, text));
+    }
+
+    /// <summary>The text a slot stores for these blocks: the record's JSON, or "" for none.</summary>
+    public static string RecordText(ObjectItem[]? pbjectItems) =>
+        pbjectItems == null || pbjectItems.Length == 0 ? "" : JsonRecord.ToJson(new HouseGroup(pbjectItems));
+
+    public static string DataFromList(List<ObjectItem> list) => JsonRecord.ToJson(new HouseGroup(list.ToArray()));
+
+    /// <summary>
+    /// One record per block, in the given order: position relative to the parent (x and y in
+    /// hundredths, z as it is), world rotation, own scale, and the sorting order of a frozen block.
+    /// A block without its catalogue item cannot be written and is left out with a log line.
+    /// </summary>
+    public static ObjectItem[] ToItems(IReadOnlyList<GameObject>? gameObjsets)
+    {
+        if (gameObjsets == null || gameObjsets.Count == 0) return [];
+        var items = new List<ObjectItem>(gameObjsets.Count);
+        foreach (var block in gameObjsets)
+        {
+            var inf = block.GetComponent<ElementInf>();
+            if (inf == null)
+            {
+                Log.Error("SaveAndLoad: block " + block.Name + " has no ElementInf; left out of the house");
+                continue;
+            }
+            var body = block.GetComponent<Rigidbody2D>();
+            var frozen = body != null && body.BodyType != RigidbodyType2D.Dynamic;
+            var order = frozen ? block.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0 : 0;
+            var local = block.Transform.LocalPosition;
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, block.Transform.Rotation * (MathF.PI / 180f));
+            var scale = block.Transform.LocalScale;
+            items.Add(new ObjectItem(
+                new Vector3(local.X * PositionScale, local.Y * PositionScale, local.Z),
+                rotation, inf.elementInfo, new Vector2(scale.X, scale.Y), order, frozen));
+        }
+        return items.ToArray();
+    }
+
+    // ---- reading ----
+
+    /// <summary>The blocks of a record text; none for an empty or unreadable text.</summary>
+    public static ObjectItem[] ListFromData(string? data)
+    {
+        if (string.IsNullOrEmpty(data)) return [];
+        return HouseGroup.FromJson(data)?.ObjItem ?? [];
+    }
+
+    /// <summary>The blocks stored under <paramref name="name"/>, one by one; nothing for an empty, missing or unreadable record.</summary>
+    public static IEnumerable<ObjectItem> getItems(string name)
+    {
+        var text = Prefs.GetString(name);
+        if (string.IsNullOrEmpty(text)) yield break;
+        var items = HouseGroup.FromJson(text)?.ObjItem;
+        if (items == null) yield break;
+        foreach (var item in items) yield return item;
+    }
+
+    /// <summary>The older layout: block objects joined by ";".</summary>
+    public static List<ObjectItem> GetItemsFromOldJson(string? oldJsonStr)
+    {
+        if (string.IsNullOrEmpty(oldJsonStr)) return new List<ObjectItem>();
+        return new List<ObjectItem>(HouseGroup.LoadOldSave(oldJsonStr)?.ObjItem ?? []);
+    }
+
+    /// <summary>-1 for an empty or missing record, else its number of blocks (0 without a block array, or when it cannot be read).</summary>
+    public static int getCountItem(string name)
+    {
+        var text = Prefs.GetString(name);
+        if (string.IsNullOrEmpty(text)) return -1;
+        return HouseGroup.FromJson(text)?.ObjItem?.Length ?? 0;
+    }
+
+    /// <summary>
+    /// Whether a record's positions are hundredths, decided once for the whole record: a record
+    /// that has any block farther than 40 from the container's origin in x or y. The older layout
+    /// stored scene units, and no old house ever stood 40 units away.
+    /// </summary>
+    public static bool IsInHundredths(IReadOnlyList<ObjectItem> items)
+    {
+        foreach (var item in items)
+            if (MathF.Abs(item.pos.X) > HundredthsThreshold || MathF.Abs(item.pos.Y) > HundredthsThreshold) return true;
+        return false;
+    }
+
+    /// <summary>The local position a block record stands for, in the unit its record was decided to have. z is never scaled.</summary>
+    public static Vector3 LocalPositionOf(ObjectItem item, bool hundredths) =>
+        hundredths ? new Vector3(item.pos.X / PositionScale, item.pos.Y / PositionScale, item.pos.Z) : item.pos;
+
+    // ---- the menu ----
+
+    /// <summary>The menu's count of a slot, with its thumbnail placed under <paramref name="parent"/> for two blocks or more.</summary>
+    public static int loadBlocks(saveSlots.address address, GameObject? parent, object? iconTemplate, object? renderer)
+    {
+        if (parent == null || iconTemplate == null) return -1;
+        var count = getCountItem(address.ToString());
+        if (count < 2 || Prefs.GetInt(address + ThumbnailFlagSuffix) <= 0) return count;
+        var texture = LoadThumbnail(address);
+        if (texture != null) addRawImg(parent, texture);
+        return count;
+    }
+
+    /// <summary>A new interface object under <paramref name="parent"/> showing the picture at its own size.</summary>
+    public static RawImage addRawImg(GameObject parent, Texture texture)
+    {
+        var go = new GameObject("RawImage", new RectTransform());
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var image = go.AddComponent<RawImage>();
+        image.Texture = texture;
+        ((RectTransform)go.Transform).SizeDelta = new Vector2(texture.Width, texture.Height);
+        return image;
+    }
+
+    private static Texture? LoadThumbnail(saveSlots.address address)
+    {
+        var file = Path.Combine(DataFolders.DataDir, address + ThumbnailFileSuffix);
+        try
+        {
+            if (!File.Exists(file)) return null;
+            var image = PixelImage.Decode(File.ReadAllBytes(file));
+            if (image != null) return Texture.FromImage(image, address + ThumbnailFileSuffix);
+            Log.Warning("SaveAndLoad: the thumbnail of " + address + " is not a picture");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("SaveAndLoad: cannot read the thumbnail of " + address + ": " + e.Message);
+        }
+        return null;
+    }
+
+    // ---- rebuilding ----
+
+    /// <summary>Rebuilds the record stored under <paramref name="nameSaveSlot"/> under the container, with physics; false without a container.</summary>
+    public static bool Open(string nameSaveSlot, GameObject? parentContent)
+    {
+        if (parentContent == null) return false;
+        OpenFromSaves(getItems(nameSaveSlot), parentContent, ignorePhysics: false);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes a block of every record under the container: at its stored place (in its record's
+    /// unit), turned, frozen again when it was frozen, stickers above the rest, at its stored scale.
+    /// An item whose picture is found neither among the pictures nor the animated templates is skipped.
+    /// </summary>
+    public static List<GameObject> OpenFromSaves(IEnumerable<ObjectItem> data, GameObject? parentContent, bool ignorePhysics)
+    {
+        var items = data as IReadOnlyList<ObjectItem> ?? data.ToList();
+        var hundredths = IsInHundredths(items);
+        var made = new List<GameObject>(items.Count);
+        foreach (var item in items)
+        {
+            var element = item.element ?? new element();
+            var block = LoadImageFromAtlas.GetSprite(element.img, ApplicationModel.style) != null
+                ? CreateItem.Create(element, parentContent, ignorePhysics)
+                : CreateItem.CreateAnimationBlock(element, parentContent, ignorePhysics);
+            if (block == null) continue;
+            made.Add(block);
+
+            block.Transform.LocalPosition = LocalPositionOf(item, hundredths);
+            block.Transform.Rotation = AngleOf(item.Rotate);
+
+            var sticker = element.typeElement == element.TypeElement.sticker;
+            var body = block.GetComponent<Rigidbody2D>();
+            var renderer = block.GetComponent<SpriteRenderer>();
+            if (ignorePhysics)
+            {
+                if (sticker && renderer != null) renderer.SortingOrder = RebuiltStickerOrder;
+                if (body != null) EngineObject.Destroy(body);
+            }
+            else if (sticker)
+            {
+                if (body != null) EngineObject.Destroy(body);
+                if (renderer != null) renderer.SortingOrder = RebuiltStickerOrder;
+                CreateItem.SetTrigger(block, true);
+            }
+            else
+            {
+                if (body != null && item.IsFreezed)
+                {
+                    body.BodyType = RigidbodyType2D.Kinematic;
+                    body.Constraints = RigidbodyConstraints2D.FreezeAll;
+                    if (block.GetComponent<DynamicNearBlock>() == null) block.AddComponent<DynamicNearBlock>();
+                    if (item.ord != 0 && renderer != null) renderer.SortingOrder = item.ord;
+                }
+            }
+
+            var scale = item.Scale;
+            block.Transform.LocalScale = new Vector3(scale.X, scale.Y, 1f);
+        }
+        return made;
+    }
+
+    /// <summary>The turn about z of a rotation, in degrees.</summary>
+    public static float AngleOf(Quaternion q) =>
+        MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z)) * (180f / MathF.PI);
+
+    /// <summary>The picture at <paramref name="path"/>, or its "_ru" variant on a Russian system when there is one.</summary>
+    public static Sprite? loadLocalizeSticker(string path)
+    {
+        if (DeviceInfo.LanguageCode == "ru" && Sprites.Exists(path + "_ru")) return Sprites.Load(path + "_ru");
+        return Sprites.Load(path);
+    }
+
+    // ---- slot storage ----
+
     /// <summary>The house record text of a slot; "" when the slot is empty.</summary>
     public static string GetSlotData(saveSlots.address address) => Prefs.GetString(address.ToString());
 

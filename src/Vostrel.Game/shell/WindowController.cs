@@ -1,8 +1,9 @@
 namespace Vostrel.Game.Shell;
 
 /// <summary>
-/// The registry of open modal windows: their count and the open and close events the ads and the
-/// banner hang on. Windows register when created and report their closing here.
+/// The registry of open modal windows: their count, the open and close events the ads and the
+/// banner hang on, actions waiting until every window is closed, and a busy count that holds
+/// closes back while a window is being replaced. Main thread only.
 /// </summary>
 public static class WindowController
 {
@@ -12,24 +13,89 @@ public static class WindowController
         NFTGallery = 1,
     }
 
-    public static readonly List<(typeWindow type, object window)> listWindows = new();
+    /// <summary>The open registered windows, in registration order.</summary>
+    public static readonly List<(typeWindow type, CloseWindow window)> listWindows = new();
+
+    /// <summary>Actions waiting until no window is open.</summary>
+    public static readonly List<Action> OnCloseOnce = new();
+
+    private static int _busy;
+
+    // Windows that were destroyed while the registry was busy; they leave the list once it is free,
+    // or the count would stay above 0 and the ads would never come back.
+    private static readonly List<CloseWindow> ClosedWhileBusy = new();
 
     static WindowController() => GameStatics.Add(ResetStatics);
 
-    public static event Action<typeWindow, object>? OnClose;
+    /// <summary>A registered window has closed; raised with no window when the busy count falls back to 0.</summary>
+    public static event Action<typeWindow, CloseWindow?>? OnClose;
 
-    public static event Action<typeWindow, object>? OnOpen;
+    /// <summary>A window is registering; handlers still see the count before it.</summary>
+    public static event Action<typeWindow, CloseWindow>? OnOpen;
 
-    /// <summary>A window calls this when it is created; handlers of <see cref="OnOpen"/> still see the count before it.</summary>
-    public static void Registrate(object window, typeWindow type)
+    public static bool CanOpenWindow => listWindows.Count == 0 && _busy == 0;
+
+    public static int Busy => _busy;
+
+    /// <summary>A window calls this when it is created.</summary>
+    public static void Registrate(CloseWindow window, typeWindow type)
     {
         ArgumentNullException.ThrowIfNull(window);
         OnOpen?.Invoke(type, window);
         listWindows.Add((type, window));
+        window.OnClose += WindowClosed;
     }
 
-    /// <summary>The window's close handler: it leaves the list, then <see cref="OnClose"/> is raised.</summary>
-    public static void Closed(object window)
+    public static int CountOpenWindow() => listWindows.Count;
+
+    public static int CountOpenWindow(typeWindow type) => listWindows.Count(w => w.type == type);
+
+    /// <summary>The first registered window of the type; true when it still exists.</summary>
+    public static bool IsOpen(typeWindow type, out CloseWindow? window)
+    {
+        window = null;
+        foreach (var (t, w) in listWindows)
+        {
+            if (t != type) continue;
+            window = w;
+            return w.IsAlive;
+        }
+        return false;
+    }
+
+    /// <summary>Runs the action now when no window is open and nothing is busy, else once that holds.</summary>
+    public static void OnAllClose(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (CanOpenWindow) action();
+        else OnCloseOnce.Add(action);
+    }
+
+    public static void AddBusy() => _busy++;
+
+    public static void RemoveBusy()
+    {
+        _busy = Math.Max(0, _busy - 1);
+        if (_busy != 0) return;
+        var late = ClosedWhileBusy.ToArray();
+        ClosedWhileBusy.Clear();
+        foreach (var window in late) Unregister(window);
+        OnClose?.Invoke(typeWindow.neverMind, null);
+        RunQueued();
+    }
+
+    private static void WindowClosed(CloseWindow window)
+    {
+        if (_busy > 0)
+        {
+            if (!ClosedWhileBusy.Contains(window)) ClosedWhileBusy.Add(window);
+            return;
+        }
+        Unregister(window);
+        RunQueued();
+    }
+
+    private static void Unregister(CloseWindow window)
     {
         var index = listWindows.FindIndex(w => ReferenceEquals(w.window, window));
         if (index < 0) return;
@@ -38,13 +104,23 @@ public static class WindowController
         OnClose?.Invoke(type, window);
     }
 
-    public static int CountOpenWindow() => listWindows.Count;
-
-    public static int CountOpenWindow(typeWindow type) => listWindows.Count(w => w.type == type);
+    // An action that opens a window stops the loop; the rest wait for that one to close.
+    private static void RunQueued()
+    {
+        while (CanOpenWindow && OnCloseOnce.Count > 0)
+        {
+            var action = OnCloseOnce[0];
+            OnCloseOnce.RemoveAt(0);
+            action();
+        }
+    }
 
     internal static void ResetStatics()
     {
         listWindows.Clear();
+        OnCloseOnce.Clear();
+        ClosedWhileBusy.Clear();
+        _busy = 0;
         OnClose = null;
         OnOpen = null;
     }

@@ -382,7 +382,10 @@ internal sealed class PhysicsWorld : IEngineSystem
                 return;
             }
         }
-        body.SetTransform(ref target, angle);
+        // Moving without the contact search: a search per moved body walks the whole broad
+        // phase, and a rebuilt house moves every one of its bodies in the same step. The step
+        // finds the new pairs once, after it has solved.
+        body.SetTransformIgnoreContacts(ref target, angle);
         body.Awake = true;
     }
 

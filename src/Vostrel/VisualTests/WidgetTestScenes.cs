@@ -34,6 +34,7 @@ public static class WidgetTestScenes
         ("ui-overlay", BuildOverlay),
         ("catalogue-earth", _ => CatalogueTestScene.Build(Game.Shell.ApplicationModel.styles.earth)),
         ("catalogue-moon", _ => CatalogueTestScene.Build(Game.Shell.ApplicationModel.styles.moon)),
+        ("ui-dialogs", DialogTestScene.Build),
     ];
 
     public static IEnumerable<string> Names => Scenes.Select(s => s.Name);

@@ -89,7 +89,7 @@ public sealed class BannerTests : GameTestHost
         Assert.Equal("1", request.Query["adsPriority"]);
         Assert.Contains(request.Query["lang"], new[] { "ru", "eng" });
 
-        var menuBanner = GameObject.Find("ImageKickStarter")!.GetComponent<SpriteRenderer>()!;
+        var menuBanner = GameObject.Find("ImageKickStarter")!.GetComponent<Vostrel.Platform.UI.Image>()!;
         if (taken)
         {
             Assert.Equal(new Vector2Int(6, 3), new Vector2Int(controller.dynamicBannerSprite!.Texture.Width, controller.dynamicBannerSprite.Texture.Height));
@@ -152,14 +152,17 @@ public sealed class BannerTests : GameTestHost
     public void Windows_hide_the_banner_and_the_last_one_closing_shows_it_and_asks_for_an_interstitial()
     {
         new GameObject("g").AddComponent<GlobalController>();
-        object first = new(), second = new();
+        var first = new GameObject("first").AddComponent<PlainWindow>();
+        var second = new GameObject("second").AddComponent<PlainWindow>();
         WindowController.Registrate(first, WindowController.typeWindow.neverMind);
         Assert.Equal(1, Lines.Count("ADS! HideBanner"));
         Assert.False(Quenby.Ads.AdsController.InvokeCheckCanShowAds());
         WindowController.Registrate(second, WindowController.typeWindow.NFTGallery);
-        WindowController.Closed(first);
+        EngineObject.Destroy(first.GameObject);
+        Host.Step();
         Assert.Equal(0, Lines.Count("ADS! ShowBanner"));
-        WindowController.Closed(second);
+        EngineObject.Destroy(second.GameObject);
+        Host.Step();
         Assert.Equal(1, Lines.Count("ADS! ShowBanner"));
         Assert.Equal(1, Lines.Count("ADS! ShowInterst"));
         Assert.True(Quenby.Ads.AdsController.InvokeCheckCanShowAds());
@@ -189,4 +192,8 @@ public sealed class BannerTests : GameTestHost
     }
 
     private readonly record struct Vector2Int(int X, int Y);
+
+    private sealed class PlainWindow : CloseWindow
+    {
+    }
 }

@@ -1,0 +1,58 @@
+using DragBlocks;
+using Vostrel.Game.Scenes;
+using Vostrel.Game.Shell;
+using Vostrel.Platform.Core;
+using Vostrel.Platform.Physics;
+
+namespace Vostrel.Game.Construction;
+
+/// <summary>
+/// Reports every contact a block begins and knocks: two blocks that meet make one sound between
+/// them, not two, a held block makes none, and nothing knocks during a disaster.
+/// </summary>
+public sealed class CollisionsItems : Component, ICollisionEnter2D
+{
+    public const string ItemHouseTag = "ItemHouse";
+
+    public bool thisBlockPlaysSound;
+    public DragAndDrop? dragAndDrop;
+
+    private static event Action<CollisionsItems, string>? _onCollision;
+
+    static CollisionsItems() => GameStatics.Add(() => _onCollision = null);
+
+    /// <summary>Raised at every contact a block begins, with the other object's tag.</summary>
+    public static event Action<CollisionsItems, string> OnCollision
+    {
+        add => _onCollision += value;
+        remove => _onCollision -= value;
+    }
+
+    protected override void Awake() => dragAndDrop ??= GetComponent<DragAndDrop>();
+
+    public void OnCollisionEnter2D(Collision2D collision)
+    {
+        var other = collision.GameObject;
+        _onCollision?.Invoke(this, other.Tag);
+        if (!ApplicationModel.oneShortSoundOn || (dragAndDrop != null && dragAndDrop.isDrag)) return;
+        var sounds = GlobalSounds.instance();
+        if (sounds == null) return;
+        if (other.CompareTag(ItemHouseTag))
+        {
+            if (goToMenu.destructionNow || thisBlockPlaysSound) return;
+            var partner = other.GetComponent<CollisionsItems>();
+            if (partner == null || partner.thisBlockPlaysSound) return;
+            thisBlockPlaysSound = true;
+            partner.thisBlockPlaysSound = true;
+            sounds.PlayCollisionBlock(() =>
+            {
+                thisBlockPlaysSound = false;
+                partner.thisBlockPlaysSound = false;
+            });
+        }
+        else if (other.CompareTag(GameSceneBuilder.FloorTag) && !goToMenu.destructionNow)
+        {
+            sounds.PlayCollisionBlock(null);
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Vostrel.Game.Construction;
+using Vostrel.Platform.Core;
+using Vostrel.Platform.UI;
+
+namespace Vostrel.Game.Shell;
+
+/// <summary>A message with one button that closes it; blocks stay still while it is open.</summary>
+public sealed class MessageWnd : CloseWindow
+{
+    public const string TemplatePath = "prefab/messageWindows/messageWnd";
+
+    public Button? _shopBtn;
+    public Text? _message;
+
+    protected override void Awake()
+    {
+        WindowController.Registrate(this, WindowController.typeWindow.neverMind);
+        TouchWatch.lockDrag = true;
+        GlobalSounds.instance()?.openLvl();
+        _shopBtn?.OnClick.AddListener(Close);
+        OnClose += _ => TouchWatch.lockDrag = false;
+    }
+
+    public void Ini(string message)
+    {
+        if (_message != null) _message.Content = message ?? "";
+    }
+
+    private void Close()
+    {
+        GlobalSounds.instance()?.btnClick();
+        Destroy(GameObject);
+    }
+}

@@ -1,0 +1,9 @@
+using Vostrel.Platform.Core;
+
+namespace Vostrel.Game.Shell;
+
+/// <summary>On the game scene: the house is saved when the app quits.</summary>
+public sealed class SaveStateOnCloseApp : Component
+{
+    protected override void OnApplicationQuit() => goToMenu.SaveItemHouseState(true, saveSlots.address.Null(), null);
+}

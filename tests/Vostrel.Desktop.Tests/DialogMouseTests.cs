@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text;
+using Vostrel.Platform.Rendering;
+
+namespace Vostrel.Desktop.Tests;
+
+/// <summary>
+/// The yes/no dialog and the parental gate in the real window, answered with the mouse: "no" asks
+/// again, "yes" opens the gate, its close button reports false and opens a second gate, the right
+/// sum typed on its keys reports true, and a single centred OK is left on the screen.
+/// </summary>
+public sealed class DialogMouseTests : IDisposable
+{
+    private const float Scale = 720f / 1080f;
+    private const int GateSeed = 7; // the scene's seed of the second gate
+
+    private static readonly Color Panel = Color.FromHex("#FFF6E3");
+    private static readonly Color Confirm = Color.FromHex("#6DBE45");
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vostrel-dialogs-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dataDir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Window pixels (from the top-left) of a point of the 1920 × 1080 canvas (centre 0, 0, y up).</summary>
+    private static (int X, int Y) Pixel(float x, float y) => ((int)(640 + x * Scale), (int)(360 - y * Scale));
+
+    private static (float X, float Y) KeyOf(int digit)
+    {
+        var place = digit == 0 ? 9 : digit - 1;
+        return (-420 + place % 5 * 210, place < 5 ? -55 : -205);
+    }
+
+    private static bool Near(Color a, Color b, int tolerance) =>
+        Math.Abs(a.R8 - b.R8) <= tolerance && Math.Abs(a.G8 - b.G8) <= tolerance && Math.Abs(a.B8 - b.B8) <= tolerance;
+
+    [Fact]
+    public void The_dialogs_and_the_gate_answer_the_mouse()
+    {
+        Directory.CreateDirectory(_dataDir);
+        var random = new Random(GateSeed);
+        var sum = random.Next(2, 10) + random.Next(2, 10);
+
+        var script = new StringBuilder();
+        var frame = 20;
+        void Click(float x, float y)
+        {
+            var (px, py) = Pixel(x, y);
+            script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{frame} press {px} {py}"));
+            script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{frame + 3} release"));
+            frame += 20;
+        }
+        Click(240, -210);  // no: the question comes back
+        Click(-240, -210); // yes: the gate
+        Click(440, 385);   // the gate's close button
+        foreach (var digit in sum.ToString(CultureInfo.InvariantCulture)) Click(KeyOf(digit - '0').X, KeyOf(digit - '0').Y);
+        Click(0, -360);    // apply
+        var scriptPath = Path.Combine(_dataDir, "dialogs.txt");
+        File.WriteAllText(scriptPath, script.ToString());
+
+        var shot = Path.Combine(_dataDir, "ui-dialogs.png");
+        var run = DesktopRun.Start("--data-dir", _dataDir, "--frames", (frame + 20).ToString(CultureInfo.InvariantCulture),
+            "--test-scene", "ui-dialogs", "--input-script", scriptPath, "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, "the game exited with " + run.ExitCode + ":\n" + run.Output);
+
+        var answers = run.Output.Split('\n')
+            .Select(l => l.Trim())
+            .Select(l => l[(l.IndexOf("dialog answer", StringComparison.Ordinal) is var d and >= 0 ? d : Math.Max(0, l.IndexOf("gate answer", StringComparison.Ordinal)))..])
+            .Where(l => l.StartsWith("dialog answer", StringComparison.Ordinal) || l.StartsWith("gate answer", StringComparison.Ordinal))
+            .ToArray();
+        Assert.Equal(["dialog answer False", "dialog answer True", "gate answer False", "gate answer True"], answers);
+
+        Assert.True(File.Exists(shot), "no screenshot:\n" + run.Output);
+        File.Copy(shot, Path.Combine(RepoFolders.Screenshots, "ui-dialogs.png"), overwrite: true);
+        var image = PixelImage.Decode(File.ReadAllBytes(shot))!;
+        Color At(float x, float y)
+        {
+            var (px, py) = Pixel(x, y);
+            return image.GetPixel(px, py);
+        }
+        // The last question has one green OK in the middle, no red "no", on a cream panel.
+        Assert.True(Near(At(-140, -210), Confirm, 8), "the OK button is " + At(-140, -210));
+        Assert.True(Near(At(-330, -210), Panel, 8), "the OK button is not centred: " + At(-330, -210));
+        Assert.True(Near(At(330, -210), Panel, 8), "a no button is showing: " + At(330, -210));
+        Assert.True(Near(At(-500, 280), Panel, 8), "the panel is " + At(-500, 280));
+    }
+}

@@ -236,7 +236,9 @@ public sealed class MainMenuTests : GameTestHost
         Assert.Equal(Enumerable.Range(0, 8).Select(i => "1." + i), slots.Select(s => s.addressCell.ToString()));
         Assert.Equal(stateLevel.filled, slots[0].stateLevel);
         Assert.All(slots.Skip(1), s => Assert.Equal(stateLevel.empty, s.stateLevel));
-        // On the moon the bottom pane sits at the top.
+        // The menu's parts take the moon's look once the slide is over; the bottom pane sits at the top.
+        Assert.Equal(MainMenuSceneBuilder.MoonSky, GameObject.Find("Sky")!.GetComponent<Image>()!.Color);
+        Assert.Equal(MainMenuSceneBuilder.MoonText, GameObject.Find("Title")!.GetComponentInChildren<Text>()!.Color);
         Assert.Equal(new Vector2(0.5f, 1), ((RectTransform)menu.botPane!.Transform).AnchorMin);
 
         // Back to earth: its ten slots again.

@@ -93,6 +93,9 @@ public sealed class LoadMenu : Component
 
     private RectTransform? Content => _scrollContent ?? scrollingHouseBlock?.Content;
 
+    private float _centredForWidth = float.NaN;
+    private RectTransform? _canvas;
+
     protected override void Awake() => AdsController.HideBanner();
 
     protected override void Start()
@@ -107,6 +110,18 @@ public sealed class LoadMenu : Component
         SetPlanet(ApplicationModel.style);
         botPane?.changeStyle(ApplicationModel.style);
         AdsController.ShowInterst();
+    }
+
+    // The window can be resized at any time; the rows are centred again for the new width,
+    // but not while a style switch slides them.
+    protected override void LateUpdate()
+    {
+        if (_canvas?.GameObject.IsAlive != true) _canvas = GameObject.Find(CanvasName)?.Transform as RectTransform;
+        if (_canvas == null) return;
+        var width = _canvas.Size.X;
+        if (width == _centredForWidth || oldScrollContent != null) return;
+        _centredForWidth = width;
+        aligmentCenter();
     }
 
     protected override void OnApplicationFocus(bool focus)

@@ -248,6 +248,21 @@ public sealed class MainMenuTests : GameTestHost
         Assert.Equal(0, Prefs.GetInt(ApplicationModel.typeSave));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 800)]
+    [InlineData(2400, 800)]
+    public void Rows_are_centred_again_when_the_window_changes_size(int width, int height)
+    {
+        var menu = OpenMenu(Table(8, 4));
+        Screen.Set(width, height);
+        Host.Step(3);
+        var canvas = (RectTransform)GameObject.Find(LoadMenu.CanvasName)!.Transform;
+        var row = (RectTransform)menu.scrollingHouseBlock!.Content!.GetChild(0);
+        var layout = menu.scrollingHouseBlock.Content.GameObject.GetComponent<HorizontalLayoutGroup>()!;
+        Assert.Equal((int)(canvas.Size.X - row.Size.X) / 2, layout.Padding.Left);
+    }
+
     [Fact]
     public void The_menu_clears_the_input_block_and_reports_how_long_it_was_open()
     {

@@ -73,6 +73,12 @@ public sealed class SceneDrawer
                     case WorldText text:
                         DrawText(camera, text, screenHeight);
                         break;
+                    case Animation.ParticleEmitter emitter:
+                        EffectDrawer.DrawParticles(camera, emitter, _textures, screenHeight);
+                        break;
+                    case Animation.TrailRenderer trail:
+                        EffectDrawer.DrawTrail(camera, trail, screenHeight);
+                        break;
                 }
             }
         }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Vostrel.Platform.Animation;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
@@ -13,9 +12,9 @@ using Transform = Vostrel.Platform.Core.Transform;
 namespace Vostrel.Platform.Raylib;
 
 /// <summary>
-/// Draws what the world cameras do not: particles and trails through the main camera, then the
-/// canvases in the UI's drawing order (clipped by scissor where a mask says so), then the
-/// immediate overlay. Screen y is flipped here, as in the scene drawer.
+/// Draws the canvases in the UI's drawing order (clipped by scissor where a mask says so), then
+/// the immediate overlay, over what the world cameras drew. Screen y is flipped here, as in the
+/// scene drawer.
 /// </summary>
 public sealed class UiDrawer
 {
@@ -34,7 +33,6 @@ public sealed class UiDrawer
 
     public void Draw()
     {
-        DrawWorldEffects();
         var items = UiDrawList.Items;
         for (var i = 0; i < items.Count; i++)
         {
@@ -161,61 +159,6 @@ public sealed class UiDrawer
         }
         if (editor is { CaretVisible: true }) DrawQuad(item, text.Transform, editor.CaretRect, default, null, editor.CaretColor);
         _ = sx;
-    }
-
-    private void DrawWorldEffects()
-    {
-        var camera = Camera.Main;
-        if (camera == null) return;
-        var renderers = RenderRegistry.SortedBackToFront();
-        var ppu = camera.PixelsPerUnit;
-        foreach (var r in renderers)
-        {
-            if (!camera.CullingMask.Contains(r.GameObject.Layer)) continue;
-            switch (r)
-            {
-                case ParticleEmitter emitter:
-                    DrawParticles(camera, emitter, ppu);
-                    break;
-                case TrailRenderer trail:
-                    DrawTrail(camera, trail, ppu);
-                    break;
-            }
-        }
-    }
-
-    private void DrawParticles(Camera camera, ParticleEmitter emitter, float ppu)
-    {
-        var sprite = emitter.Sprite;
-        var texture = sprite == null ? null : _textures.Get(sprite.Texture);
-        foreach (ref readonly var p in emitter.Particles)
-        {
-            var size = emitter.SizeAt(p) * ppu;
-            if (size < 0.5f) continue;
-            var s = camera.WorldToScreenPoint(p.Position);
-            var at = new Vector2(s.X, Screen.Height - s.Y);
-            var color = RaylibColors.ToRaylib(emitter.ColorAt(p));
-            if (texture is { } tex && sprite != null)
-            {
-                var src = sprite.SourceRect;
-                Rl.DrawTexturePro(tex, new Rectangle(src.X, src.Y, src.Width, src.Height), new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2), -p.Rotation, color);
-            }
-            else Rl.DrawCircleV(at, size / 2, color);
-        }
-    }
-
-    private static void DrawTrail(Camera camera, TrailRenderer trail, float ppu)
-    {
-        for (var i = 1; i < trail.PointCount; i++)
-        {
-            var a = trail.GetPoint(i - 1, out var ageA);
-            var b = trail.GetPoint(i, out _);
-            var width = (trail.EndWidth + (trail.StartWidth - trail.EndWidth) * (1 - ageA)) * ppu;
-            var color = trail.Color * GameColor.Lerp(trail.StartColor, trail.EndColor, ageA);
-            var sa = camera.WorldToScreenPoint(a);
-            var sb = camera.WorldToScreenPoint(b);
-            Rl.DrawLineEx(new Vector2(sa.X, Screen.Height - sa.Y), new Vector2(sb.X, Screen.Height - sb.Y), Math.Max(1, width), RaylibColors.ToRaylib(color));
-        }
     }
 
     private void DrawOverlay()

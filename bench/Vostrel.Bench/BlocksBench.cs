@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Vostrel.Game;
 using Vostrel.Game.Construction;
@@ -23,7 +22,7 @@ internal static class BlocksBench
 
     public static void Run()
     {
-        var content = FindContent();
+        var content = Timing.FindContent();
         if (content == null)
         {
             Console.Error.WriteLine("blocks: no content folder above " + AppContext.BaseDirectory);
@@ -77,26 +76,7 @@ internal static class BlocksBench
         Console.WriteLine($"        standing ({StandingFrames} frames)   mean {standing.Mean,7:F3} ms  p99 {standing.P99,7:F3} ms  max {standing.Max,7:F3} ms  asleep {asleep}/{count}  allocated {allocated / StandingFrames,7:F0} B/frame  collections {collections}");
     }
 
-    private static (double Mean, double P99, double Max) Frames(HeadlessHost host, int frames)
-    {
-        var times = new double[frames];
-        for (var f = 0; f < frames; f++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            host.Step();
-            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        var sorted = times.Order().ToArray();
-        return (times.Average(), sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)], sorted[^1]);
-    }
+    private static (double Mean, double P99, double Max) Frames(HeadlessHost host, int frames) =>
+        Timing.Summarise(Timing.Measure(frames, () => host.Step()));
 
-    private static string? FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "itemDb.txt"))) return candidate;
-        }
-        return null;
-    }
 }

@@ -22,9 +22,7 @@ internal static class HouseSaveBench
 
     public static void Run()
     {
-        string? content = null;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && content == null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "itemDb.txt"))) content = Path.Combine(dir.FullName, "content");
+        var content = Timing.FindContent();
         if (content == null)
         {
             Console.Error.WriteLine("save: no content folder above " + AppContext.BaseDirectory);

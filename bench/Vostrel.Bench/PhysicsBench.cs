@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using Vostrel.Platform.Core;
@@ -62,17 +61,7 @@ internal static class PhysicsBench
             go.AddComponent<BoxCollider2D>();
             bodies.Add(go.AddComponent<Rigidbody2D>());
         }
-        var times = new double[steps];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var s = 0; s < steps; s++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            Physics2D.Simulate(Dt);
-            times[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var (times, allocated) = MeasureSteps(steps, () => Physics2D.Simulate(Dt));
         return Summarise(times, allocated, bodies.Count(b => b.IsSleeping));
     }
 
@@ -92,26 +81,24 @@ internal static class PhysicsBench
             body.AngularDamping = 0.05f;
             bodies.Add(body);
         }
-        var times = new double[steps];
+        var (times, allocated) = MeasureSteps(steps, () => world.Step(Dt));
+        return Summarise(times, allocated, bodies.Count(b => !b.Awake));
+    }
+
+    // Both columns are timed the same way: a collected heap, then every step timed alone.
+    private static (double[] Times, long Allocated) MeasureSteps(int steps, Action step)
+    {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var s = 0; s < steps; s++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            world.Step(Dt);
-            times[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        return Summarise(times, allocated, bodies.Count(b => !b.Awake));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var times = Timing.Measure(steps, step);
+        return (times, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static Result Summarise(double[] times, long allocated, int sleeping)
     {
-        var sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        var p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-        return new Result(times.Average(), p99, allocated / (double)times.Length, sleeping);
+        var (mean, p99, _) = Timing.Summarise(times);
+        return new Result(mean, p99, allocated / (double)times.Length, sleeping);
     }
 
     private readonly record struct Result(double Mean, double P99, double BytesPerStep, int Sleeping);

@@ -115,7 +115,7 @@ public static class Engine
         {
             Time.BeginFrame(delta);
             Vostrel.Platform.Input.GameInput.BeginFrame();
-            foreach (var s in Systems.ToArray()) Guard(s.AfterInput, "AfterInput of " + s.GetType().Name);
+            RunSystems(SystemPhase.AfterInput, 0);
 
             MainThread.Drain();
             RunPendingStarts();
@@ -124,7 +124,7 @@ public static class Engine
             Tasks.Run(WaitPhase.Tasks);
             LateUpdaters.ForEach(static c => c.LateUpdate(), "LateUpdate", static c => c.IsStarted);
             Tasks.Run(WaitPhase.EndOfFrame);
-            foreach (var s in Systems.ToArray()) Guard(s.EndOfFrame, "EndOfFrame of " + s.GetType().Name);
+            RunSystems(SystemPhase.EndOfFrame, 0);
             Destruction.Flush();
             SceneManager.ProcessPendingLoads();
         }
@@ -195,12 +195,7 @@ public static class Engine
             try
             {
                 FixedUpdaters.ForEach(static c => c.FixedUpdate(), "FixedUpdate", static c => c.IsStarted);
-                for (var i = 0; i < Systems.Count; i++)
-                {
-                    var system = Systems[i];
-                    try { system.FixedStep(step); }
-                    catch (Exception e) { Log.Exception(e, "FixedStep of " + system.GetType().Name); }
-                }
+                RunSystems(SystemPhase.FixedStep, step);
                 Tasks.Run(WaitPhase.FixedStep);
             }
             finally
@@ -211,9 +206,30 @@ public static class Engine
         if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > step) _fixedAccumulator = 0;
     }
 
-    private static void Guard(Action action, string what)
+    private enum SystemPhase
     {
-        try { action(); }
-        catch (Exception e) { Log.Exception(e, what); }
+        AfterInput,
+        FixedStep,
+        EndOfFrame,
+    }
+
+    // By index and without delegates: this runs every frame and every fixed step, so it must not
+    // allocate. A system added during the pass runs in it too.
+    private static void RunSystems(SystemPhase phase, float step)
+    {
+        for (var i = 0; i < Systems.Count; i++)
+        {
+            var system = Systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.AfterInput: system.AfterInput(); break;
+                    case SystemPhase.FixedStep: system.FixedStep(step); break;
+                    default: system.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, phase + " of " + system.GetType().Name); }
+        }
     }
 }

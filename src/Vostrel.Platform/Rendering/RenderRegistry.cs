@@ -7,7 +7,18 @@ public static class RenderRegistry
 {
     private static readonly List<Renderer> RendererList = new();
     private static readonly List<Camera> CameraList = new();
+    private static readonly Comparer<SortKey> KeyOrder = Comparer<SortKey>.Create(static (a, b) =>
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Z.CompareTo(a.Z);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    });
+
     private static Renderer[] _sorted = Array.Empty<Renderer>();
+    private static SortKey[] _keys = Array.Empty<SortKey>();
     private static bool _sortedDirty = true;
     private static long _sortedFrame = -1;
 
@@ -41,23 +52,18 @@ public static class RenderRegistry
     {
         if (_sortedDirty || _sortedFrame != Time.FrameCount)
         {
-            if (_sorted.Length != RendererList.Count) _sorted = new Renderer[RendererList.Count];
+            if (_sorted.Length != RendererList.Count)
+            {
+                _sorted = new Renderer[RendererList.Count];
+                _keys = new SortKey[RendererList.Count];
+            }
             RendererList.CopyTo(_sorted);
-            var keys = new (int Layer, int Order, float Z, int Index)[_sorted.Length];
             for (var i = 0; i < _sorted.Length; i++)
             {
                 var r = _sorted[i];
-                keys[i] = (SortingLayers.IndexOf(r.SortingLayerName), r.SortingOrder, r.Transform.Position.Z, i);
+                _keys[i] = new SortKey(SortingLayers.IndexOf(r.SortingLayerName), r.SortingOrder, r.Transform.Position.Z, i);
             }
-            Array.Sort(keys, _sorted, Comparer<(int Layer, int Order, float Z, int Index)>.Create(static (a, b) =>
-            {
-                var c = a.Layer.CompareTo(b.Layer);
-                if (c != 0) return c;
-                c = a.Order.CompareTo(b.Order);
-                if (c != 0) return c;
-                c = b.Z.CompareTo(a.Z);
-                return c != 0 ? c : a.Index.CompareTo(b.Index);
-            }));
+            Array.Sort(_keys, _sorted, KeyOrder);
             _sortedDirty = false;
             _sortedFrame = Time.FrameCount;
         }
@@ -69,7 +75,10 @@ public static class RenderRegistry
         RendererList.Clear();
         CameraList.Clear();
         _sorted = Array.Empty<Renderer>();
+        _keys = Array.Empty<SortKey>();
         _sortedDirty = true;
         SortingLayers.Reset();
     }
+
+    private readonly record struct SortKey(int Layer, int Order, float Z, int Index);
 }

@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using Vostrel.Platform.Rendering;
 
 namespace Vostrel.Desktop.Tests;
@@ -9,7 +10,7 @@ namespace Vostrel.Desktop.Tests;
 public sealed class CatalogueSheetTests : IDisposable
 {
     private static readonly Color Missing = Color.FromHex("#FF00FF");
-    private static readonly Color CellFill = Color.FromHex("#FFF6E3");
+    private static readonly Color CellFill = Palette.Earth.Panel;
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vostrel-catalogue-" + Guid.NewGuid().ToString("N"));
 

@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using System.Globalization;
 using System.Text;
 using Vostrel.Platform.Rendering;
@@ -14,8 +15,8 @@ public sealed class DialogMouseTests : IDisposable
     private const float Scale = 720f / 1080f;
     private const int GateSeed = 7; // the scene's seed of the second gate
 
-    private static readonly Color Panel = Color.FromHex("#FFF6E3");
-    private static readonly Color Confirm = Color.FromHex("#6DBE45");
+    private static readonly Color Panel = Palette.Earth.Panel;
+    private static readonly Color Confirm = Palette.Earth.Confirm;
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vostrel-dialogs-" + Guid.NewGuid().ToString("N"));
 

@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using Vostrel.Platform.Rendering;
 
 namespace Vostrel.Desktop.Tests;
@@ -26,8 +27,8 @@ public sealed class StartWindowTests : IDisposable
 
         // The earth meadow behind the build place: sky on top, hills, then grass over brown earth.
         var sky = Color.FromHex("#96D6F5");
-        var hills = Color.FromHex("#7CC36A");
-        var earth = Color.FromHex("#C99B5A");
+        var hills = Palette.Earth.Hills;
+        var earth = Palette.Earth.Ground;
         int H(float f) => (int)(game.Height * f);
         Assert.True(CountDistinct(game) > 20, "the frame is (nearly) one flat colour");
         var skyShare = Share(game, sky, 12, 0, 0, game.Width, H(0.02f));
@@ -44,9 +45,9 @@ public sealed class StartWindowTests : IDisposable
         Assert.DoesNotContain("[X]", secondLog);
 
         // The menu: sky behind the slot rows, orange slot frames, the dark title at the top left.
-        var menuSky = Color.FromHex("#8FD3F4");
-        var frame = Color.FromHex("#FFB547");
-        var ink = Color.FromHex("#3A2A20");
+        var menuSky = Palette.Earth.Sky;
+        var frame = Palette.Earth.Button;
+        var ink = Palette.Earth.Outline;
         var menuSkyShare = Share(menu, menuSky, 12, 0, H(0.22f), menu.Width, H(0.25f));
         Assert.True(menuSkyShare > 0.4, "sky covers only " + menuSkyShare.ToString("P0") + " above the slots");
         var frames = Count(menu, frame, 20, 0, H(0.25f), menu.Width, H(0.75f));

@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using System.Numerics;
 using Vostrel.Game.Construction;
 using Vostrel.Game.Shell;
@@ -32,8 +33,6 @@ public static class GameSceneBuilder
     /// <summary>The backgrounds' size in world units; the build place is as wide.</summary>
     public static readonly Vector2 BackgroundSize = new(30, 12);
 
-    public static readonly Color EarthSky = Color.FromHex("#8FD3F4");
-    public static readonly Color MoonSky = Color.FromHex("#1B1F3B");
 
     /// <summary>The item tabs, top to bottom; the first is the one the game opens on.</summary>
     public static readonly ApplicationModel.tabsName[] Tabs =
@@ -51,23 +50,18 @@ public static class GameSceneBuilder
     public const float TabGap = 20;
     public const float ListWidth = 400;
 
-    private sealed record Look(Color Panel, Color Button, Color Line);
-
-    private static readonly Look EarthLook = new(Color.FromHex("#FFF6E3"), Color.FromHex("#FFB547"), Color.FromHex("#3A2A20"));
-    private static readonly Look MoonLook = new(Color.FromHex("#2B2F63"), Color.FromHex("#5FE3E8"), Color.FromHex("#1E2440"));
-
     public static void Register() => SceneManager.Register(Index, Name, Build);
 
     private static void Build(Scene scene)
     {
         var moon = ApplicationModel.style == ApplicationModel.styles.moon;
-        var look = moon ? MoonLook : EarthLook;
+        var look = Palette.For(ApplicationModel.style);
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 5;
-        camera.BackgroundColor = moon ? MoonSky : EarthSky;
+        camera.BackgroundColor = moon ? Palette.Moon.Sky : Palette.Earth.Sky;
 
         // The group's origin is the background's bottom-left corner: the camera limits count from it.
         var group = new GameObject("BgGroup");
@@ -141,7 +135,7 @@ public static class GameSceneBuilder
 
     private static Sprite Rounded(Color fill, Color line) => ShapeSprites.RoundedRect(22, fill, line, 5);
 
-    private static void BuildItemMenu(Transform canvas, Look look)
+    private static void BuildItemMenu(Transform canvas, Palette look)
     {
         // The list: a rounded panel beside the tab column, from the top margin to the bottom one.
         var view = (RectTransform)new GameObject(CreateItem.ScrollViewName, new RectTransform()).Transform;
@@ -152,7 +146,7 @@ public static class GameSceneBuilder
         view.SizeDelta = new Vector2(ListWidth, -2 * Margin);
         view.AnchoredPosition = new Vector2(Margin + TabSize + TabGap, 0);
         var panel = view.GameObject.AddComponent<Image>();
-        panel.Sprite = Rounded(look.Panel, look.Line);
+        panel.Sprite = Rounded(look.Panel, look.Outline);
         panel.Type = ImageType.Sliced;
         view.GameObject.AddComponent<RectMask2D>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
@@ -175,7 +169,7 @@ public static class GameSceneBuilder
             tab.tabName = Tabs[i];
             tab.scrollContent = content;
             tab.scrollrect = scroll;
-            tab._styleGroup.Add(new styleGroup(ApplicationModel.style, Rounded(look.Button, look.Line), Rounded(look.Panel, look.Line)));
+            tab._styleGroup.Add(new styleGroup(ApplicationModel.style, Rounded(look.Button, look.Outline), Rounded(look.Panel, look.Outline)));
             var click = button.GameObject.AddComponent<Button>();
             click.OnClick.AddListener(tab.OnMouseUp);
             var icon = Box(button, "icon", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(TabSize - 32, TabSize - 32));
@@ -228,7 +222,7 @@ public static class GameSceneBuilder
         return null;
     }
 
-    private static ButtonZoom BuildZoomButton(Transform canvas, Look look, MoveCamera mover)
+    private static ButtonZoom BuildZoomButton(Transform canvas, Palette look, MoveCamera mover)
     {
         var rt = Box(canvas, "btnZoom", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(TabSize, TabSize));
         rt.GameObject.AddComponent<Image>();
@@ -239,14 +233,14 @@ public static class GameSceneBuilder
         return zoom;
     }
 
-    private static Sprite LensIcon(Look look, bool plus)
+    private static Sprite LensIcon(Palette look, bool plus)
     {
         var p = new IconPainter((int)TabSize)
-            .RoundedBox(new Vector2(0.5f), new Vector2(0.48f), 0.17f, look.Button, look.Line, 5)
-            .Capsule(new Vector2(0.6f, 0.4f), new Vector2(0.78f, 0.22f), 0.06f, look.Line, look.Line, 0)
-            .Circle(new Vector2(0.43f, 0.57f), 0.22f, Color.White, look.Line, 5)
-            .Capsule(new Vector2(0.33f, 0.57f), new Vector2(0.53f, 0.57f), 0.03f, look.Line, look.Line, 0);
-        if (plus) p.Capsule(new Vector2(0.43f, 0.47f), new Vector2(0.43f, 0.67f), 0.03f, look.Line, look.Line, 0);
+            .RoundedBox(new Vector2(0.5f), new Vector2(0.48f), 0.17f, look.Button, look.Outline, 5)
+            .Capsule(new Vector2(0.6f, 0.4f), new Vector2(0.78f, 0.22f), 0.06f, look.Outline, look.Outline, 0)
+            .Circle(new Vector2(0.43f, 0.57f), 0.22f, Color.White, look.Outline, 5)
+            .Capsule(new Vector2(0.33f, 0.57f), new Vector2(0.53f, 0.57f), 0.03f, look.Outline, look.Outline, 0);
+        if (plus) p.Capsule(new Vector2(0.43f, 0.47f), new Vector2(0.43f, 0.67f), 0.03f, look.Outline, look.Outline, 0);
         return p.ToSprite(plus ? "zoomIn" : "zoomOut");
     }
 }

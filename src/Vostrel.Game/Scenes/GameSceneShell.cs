@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using System.Numerics;
 using Vostrel.Game.Construction;
 using Vostrel.Game.Shell;
@@ -46,7 +47,7 @@ public static class GameSceneShell
         var box = Box(canvas, BackButtonName, Vector2.Zero, new Vector2(ButtonSide, ButtonSide));
         box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(1, 1);
         box.AnchoredPosition = new Vector2(-Margin * 2 - ButtonSide, -Margin);
-        var fill = style == ApplicationModel.styles.moon ? Color.FromHex("#5FE3E8") : ButtonFill;
+        var fill = Palette.For(style).Button;
         var image = Rounded(box, fill, 32);
         var button = box.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;

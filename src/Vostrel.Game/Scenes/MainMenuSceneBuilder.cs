@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using System.Numerics;
 using Vostrel.Game.Shell;
 using Vostrel.Game.Templates;
@@ -23,14 +24,14 @@ public static class MainMenuSceneBuilder
     public const string SwitchName = "SwitchStyle";
     public const string VideoName = "Video";
 
-    public static readonly Color Background = Color.FromHex("#8FD3F4");
-    public static readonly Color EarthSky = Color.FromHex("#8FD3F4");
-    public static readonly Color MoonSky = Color.FromHex("#1E2347");
-    public static readonly Color TitleColor = Color.FromHex("#3A2A20");
-    public static readonly Color MoonText = Color.FromHex("#F2F4FF");
-    public static readonly Color EarthPanel = Color.FromHex("#FFF6E3").WithAlpha(0.9f);
-    public static readonly Color MoonPanel = Color.FromHex("#2B2F63").WithAlpha(0.92f);
-    public static readonly Color MoonButton = Color.FromHex("#5FE3E8");
+    public static readonly Color Background = Palette.Earth.Sky;
+    public static readonly Color EarthSky = Palette.Earth.Sky;
+    public static readonly Color MoonSky = Palette.Moon.Sky;
+    public static readonly Color TitleColor = Palette.Earth.Text;
+    public static readonly Color MoonText = Palette.Moon.Text;
+    public static readonly Color EarthPanel = Palette.Earth.Panel.WithAlpha(0.9f);
+    public static readonly Color MoonPanel = Palette.Moon.Panel.WithAlpha(0.92f);
+    public static readonly Color MoonButton = Palette.Moon.Button;
     public static readonly Vector2 PaneSize = new(900, 180);
     public static readonly Vector2 PaneButton = new(150, 150);
 
@@ -133,16 +134,16 @@ public static class MainMenuSceneBuilder
         menu.botPane = pane.GameObject.AddComponent<switchStyleBotPane>();
         menu.botPane.changeStyle(style);
 
-        var newHouse = IconButton(menu, pane, NewHouseName, new Vector2(-260, 0), "plus", Confirm, Confirm, style);
+        var newHouse = IconButton(menu, pane, NewHouseName, new Vector2(-260, 0), "plus", Palette.Earth.Confirm, Palette.Moon.Confirm, style);
         newHouse.GameObject.AddComponent<ClickNewSlot>();
 
-        var swap = IconButton(menu, pane, SwitchName, new Vector2(0, 0), null, ButtonFill, MoonButton, style);
+        var swap = IconButton(menu, pane, SwitchName, new Vector2(0, 0), null, Palette.Earth.Button, MoonButton, style);
         swap.OnClick.AddListener(menu.shitchOtherSlots);
         menu.planetImage = swap.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
         menu.planetEarth = MenuPictures.Icon("planet_earth", style);
         menu.planetMoon = MenuPictures.Icon("planet_moon", style);
 
-        var video = IconButton(menu, pane, VideoName, new Vector2(260, 0), "video", ButtonFill, MoonButton, style);
+        var video = IconButton(menu, pane, VideoName, new Vector2(260, 0), "video", Palette.Earth.Button, MoonButton, style);
         video.OnClick.AddListener(menu.clickYoutub);
     }
 

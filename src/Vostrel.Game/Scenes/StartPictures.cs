@@ -1,4 +1,6 @@
+using Vostrel.Game.Look;
 using System.Numerics;
+using Vostrel.Game.Templates;
 using Vostrel.Platform.Rendering;
 
 namespace Vostrel.Game.Scenes;
@@ -12,7 +14,6 @@ public static class StartPictures
 {
     public const float Line = 5f;
 
-    public static readonly Color Outline = Color.FromHex("#3A2A20");
 
     /// <summary>A small white square, tinted and stretched for plain rectangles.</summary>
     public static PixelImage White()
@@ -42,12 +43,12 @@ public static class StartPictures
     {
         var image = new PixelImage(4, height);
         var light = Color.Lerp(grass, Color.White, 0.2f);
-        var seam = Color.Lerp(earth, Outline, 0.4f);
+        var seam = Color.Lerp(earth, Palette.Earth.Outline, 0.4f);
         for (var y = 0; y < height; y++)
         {
             var c = y switch
             {
-                < (int)Line => Outline,
+                < (int)Line => Palette.Earth.Outline,
                 < 14 => light,
                 < 34 => grass,
                 < 40 => seam,
@@ -90,12 +91,12 @@ public static class StartPictures
                 if (outer <= 0)
                 {
                     // Transparent, but with the outline's colour so smooth scaling leaves no pale fringe.
-                    Put(image, x, y, Outline.WithAlpha(0));
+                    Put(image, x, y, Palette.Earth.Outline.WithAlpha(0));
                     continue;
                 }
                 var inner = Coverage(d + Line / 2);
                 var body = shadeBand > 0 && distance(p + new Vector2(0, shadeBand)) > -Line / 2 ? shade : fill;
-                Put(image, x, y, Color.Lerp(Outline, body, inner).WithAlpha(outer * fill.A));
+                Put(image, x, y, Color.Lerp(Palette.Earth.Outline, body, inner).WithAlpha(outer * fill.A));
             }
         }
         image.MarkChanged();

@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using System.Numerics;
 using DragBlocks;
 using Vostrel.Game.Construction;
@@ -33,11 +34,6 @@ public static class ItemHouseTemplates
         "elementsHouse/btn3/moon/prefabs/PrizeBlock",
     ];
 
-    public static readonly Color Outline = Color.FromHex("#3A2A20");
-    public static readonly Color MoonOutline = Color.FromHex("#1E2440");
-    public static readonly Color Sun = Color.FromHex("#F6C343");
-    public static readonly Color Plum = Color.FromHex("#9B6FD0");
-    public static readonly Color Cream = Color.FromHex("#FFF6E3");
 
     public static void Register()
     {
@@ -49,8 +45,8 @@ public static class ItemHouseTemplates
 
         TemplateStore.Register(FillItems.CellTemplate, BuildCell);
         TemplateStore.Register(CreateItem.BlockTemplate, BuildBlock);
-        TemplateStore.Register(FillItems.CupTemplate, () => BuildBadge("cupContent", Sun));
-        TemplateStore.Register(FillItems.GalleryTemplate, () => BuildBadge("galleryContent", Plum));
+        TemplateStore.Register(FillItems.CupTemplate, () => BuildBadge("cupContent", Palette.Sun));
+        TemplateStore.Register(FillItems.GalleryTemplate, () => BuildBadge("galleryContent", Palette.Plum));
         TemplateStore.Register(waitTouchFinger.TemplatePath, BuildHelpTouch);
         foreach (var path in PrizeBlockPaths) TemplateStore.Register(path, () => BuildPrize(path));
     }
@@ -123,8 +119,8 @@ public static class ItemHouseTemplates
 
     private static Sprite BadgeSprite(string name, Color fill) => Cached(name, () =>
         new IconPainter(56)
-            .Circle(new Vector2(0.5f), 0.46f, fill, Outline, 4)
-            .Star(new Vector2(0.5f, 0.48f), 0.3f, 0.13f, fill == Sun ? Color.White : Sun, Outline, 2.5f)
+            .Circle(new Vector2(0.5f), 0.46f, fill, Palette.Earth.Outline, 4)
+            .Star(new Vector2(0.5f, 0.48f), 0.3f, 0.13f, fill == Palette.Sun ? Color.White : Palette.Sun, Palette.Earth.Outline, 2.5f)
             .ToSprite(name));
 
     /// <summary>The tutorial's hand: a finger tapping inside a breathing ring.</summary>
@@ -136,8 +132,8 @@ public static class ItemHouseTemplates
         var image = rt.GameObject.AddComponent<Image>();
         image.Sprite = Cached("helpHand", () =>
             new IconPainter(180)
-                .RoundedBox(new Vector2(0.5f, 0.28f), new Vector2(0.2f, 0.17f), 0.09f, Cream, Outline, 5)
-                .Capsule(new Vector2(0.5f, 0.42f), new Vector2(0.5f, 0.74f), 0.075f, Cream, Outline, 5)
+                .RoundedBox(new Vector2(0.5f, 0.28f), new Vector2(0.2f, 0.17f), 0.09f, Palette.EarthPanel, Palette.Earth.Outline, 5)
+                .Capsule(new Vector2(0.5f, 0.42f), new Vector2(0.5f, 0.74f), 0.075f, Palette.EarthPanel, Palette.Earth.Outline, 5)
                 .ToSprite("helpHand"));
         rt.GameObject.AddComponent<Button>();
         rt.GameObject.AddComponent<waitTouchFinger>();
@@ -147,7 +143,7 @@ public static class ItemHouseTemplates
         var ringImage = ring.GameObject.AddComponent<Image>();
         ringImage.RaycastTarget = false;
         ringImage.Sprite = Cached("helpRing", () =>
-            new IconPainter(150).Ring(new Vector2(0.5f), 0.4f, 0.08f, Sun.WithAlpha(0.9f), Outline, 4).ToSprite("helpRing"));
+            new IconPainter(150).Ring(new Vector2(0.5f), 0.4f, 0.08f, Palette.Sun.WithAlpha(0.9f), Palette.Earth.Outline, 4).ToSprite("helpRing"));
         var pulse = ring.GameObject.AddComponent<Construction.scale>();
         pulse.min = 0.8f;
         pulse.max = 1.25f;

@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using System.Numerics;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
@@ -21,13 +22,11 @@ public static class MenuPictures
     /// <summary>Animal order of the villager lists: the resident's type order.</summary>
     public static readonly string[] Animals = ["bear", "cat", "dog", "fox", "rabbit"];
 
-    private static readonly Color EarthLine = Color.FromHex("#3A2A20");
-    private static readonly Color MoonLine = Color.FromHex("#1E2440");
     private static readonly Dictionary<string, Sprite> Painted = new();
 
     static MenuPictures() => GameStatics.Add(() => { lock (Painted) Painted.Clear(); });
 
-    public static Color Line(ApplicationModel.styles style) => style == ApplicationModel.styles.moon ? MoonLine : EarthLine;
+    public static Color Line(ApplicationModel.styles style) => Palette.For(style).Outline;
 
     /// <summary>The five villagers, happy or sad, in the resident's type order.</summary>
     public static Sprite[] Villagers(bool smile) =>
@@ -39,7 +38,7 @@ public static class MenuPictures
 
     public static Sprite SlotFrame(ApplicationModel.styles style) =>
         Sliced(MenuFolder + "slotFrame/" + StyleName(style), SlotFrameBorder)
-        ?? Paint("slotframe " + style, () => ShapeSprites.RoundedRect(28, style == ApplicationModel.styles.moon ? Color.FromHex("#3B4266").WithAlpha(0.85f) : Color.FromHex("#FFF6E3").WithAlpha(0.9f), Line(style), 6));
+        ?? Paint("slotframe " + style, () => ShapeSprites.RoundedRect(28, Palette.For(style).Frame.WithAlpha(style == ApplicationModel.styles.moon ? 0.85f : 0.9f), Line(style), 6));
 
     /// <summary>The house shown by a filled slot until its thumbnail has been drawn.</summary>
     public static Sprite HousePlaceholder(ApplicationModel.styles style) => Paint("house " + style, () => PaintHouse(style));
@@ -79,13 +78,13 @@ public static class MenuPictures
 
     private static Sprite PaintVillager(int animal, bool smile)
     {
-        var line = EarthLine;
+        var line = Palette.Earth.Outline;
         var (fur, muzzle) = animal switch
         {
-            0 => (Color.FromHex("#B97A45"), Color.FromHex("#E8C496")),
-            1 => (Color.FromHex("#F6C343"), Color.FromHex("#FFF1C9")),
-            2 => (Color.FromHex("#D9B98C"), Color.FromHex("#F4E7C5")),
-            3 => (Color.FromHex("#E0643C"), Color.FromHex("#FFF6E3")),
+            0 => (Palette.Wood, Color.FromHex("#E8C496")),
+            1 => (Palette.Sun, Color.FromHex("#FFF1C9")),
+            2 => (Color.FromHex("#D9B98C"), Palette.Cream),
+            3 => (Palette.Brick, Palette.EarthPanel),
             _ => (Color.FromHex("#E9E4EE"), Color.FromHex("#FFFFFF")),
         };
         var p = new IconPainter(VillagerSide);
@@ -140,10 +139,9 @@ public static class MenuPictures
 
     private static Sprite PaintBuildPlace(ApplicationModel.styles style)
     {
-        var moon = style == ApplicationModel.styles.moon;
         var line = Line(style);
-        var ground = moon ? Color.FromHex("#A7A9B8") : Color.FromHex("#C99B5A");
-        var top = moon ? Color.FromHex("#C9CEDA") : Color.FromHex("#6DBE45");
+        var ground = Palette.For(style).PlaceGround;
+        var top = Palette.For(style).PlaceTop;
         var p = new IconPainter(256);
         p.RoundedBox(new(0.5f, 0.16f), new(0.46f, 0.1f), 0.06f, ground, line, 5);
         p.RoundedBox(new(0.5f, 0.25f), new(0.46f, 0.035f), 0.03f, top, line, 4);
@@ -156,14 +154,14 @@ public static class MenuPictures
 
     private static Sprite PaintHouse(ApplicationModel.styles style)
     {
-        var moon = style == ApplicationModel.styles.moon;
+        var look = Palette.For(style);
         var line = Line(style);
         var p = new IconPainter(256);
-        p.Shape(HouseDistance, moon ? Color.FromHex("#C9CEDA") : Color.FromHex("#E0643C"), line, 5);
-        p.Shape(d => Triangle(d, new(0.2f, 0.55f), new(0.8f, 0.55f), new(0.5f, 0.85f)) , moon ? Color.FromHex("#5B7BD5") : Color.FromHex("#C8412E"), line, 5);
-        p.RoundedBox(new(0.5f, 0.35f), new(0.09f, 0.13f), 0.03f, moon ? Color.FromHex("#3B4266") : Color.FromHex("#B97A45"), line, 4);
-        p.RoundedBox(new(0.33f, 0.47f), new(0.06f, 0.06f), 0.02f, moon ? Color.FromHex("#5FE3E8") : Color.FromHex("#8FD3F4"), line, 4);
-        p.RoundedBox(new(0.67f, 0.47f), new(0.06f, 0.06f), 0.02f, moon ? Color.FromHex("#5FE3E8") : Color.FromHex("#8FD3F4"), line, 4);
+        p.Shape(HouseDistance, look.Wall, line, 5);
+        p.Shape(d => Triangle(d, new(0.2f, 0.55f), new(0.8f, 0.55f), new(0.5f, 0.85f)) , look.Roof, line, 5);
+        p.RoundedBox(new(0.5f, 0.35f), new(0.09f, 0.13f), 0.03f, look.Door, line, 4);
+        p.RoundedBox(new(0.33f, 0.47f), new(0.06f, 0.06f), 0.02f, look.Pane, line, 4);
+        p.RoundedBox(new(0.67f, 0.47f), new(0.06f, 0.06f), 0.02f, look.Pane, line, 4);
         return p.ToSprite("house");
     }
 
@@ -172,7 +170,7 @@ public static class MenuPictures
     {
         const int w = 960, h = 160;
         var image = new PixelImage(w, h);
-        var line = moon ? MoonLine : EarthLine;
+        var line = moon ? Palette.Moon.Outline : Palette.Earth.Outline;
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -189,7 +187,7 @@ public static class MenuPictures
                 {
                     // Seamless hills: whole sine periods across the strip.
                     var hill = 0.62f + 0.16f * MathF.Sin(fx * MathF.PI * 4) + 0.06f * MathF.Sin(fx * MathF.PI * 10 + 1);
-                    var fill = moon ? Color.FromHex("#8E90A3") : Color.FromHex("#7CC36A");
+                    var fill = moon ? Palette.Moon.Hills : Palette.Earth.Hills;
                     if (fy > hill) c = Color.Clear;
                     else if (fy > hill - 0.04f) c = line;
                     else if (fy > hill - 0.12f) c = Color.Lerp(fill, Color.White, 0.2f);

@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using System.Numerics;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
@@ -54,7 +55,7 @@ public static class MenuTemplates
         people.LocalScale = new Vector3(0.62f, 0.62f, 1);
 
         var gallery = Box(rt, "GalleryBtn", new Vector2(104, -176), new Vector2(96, 96));
-        var galleryImage = Rounded(gallery, style == ApplicationModel.styles.moon ? Color(0x5FE3E8) : ButtonFill, 24);
+        var galleryImage = Rounded(gallery, Palette.For(style).Button, 24);
         var galleryButton = gallery.GameObject.AddComponent<Button>();
         galleryButton.TargetGraphic = galleryImage;
         var icon = MenuPictures.Icon("gallery", style);
@@ -72,9 +73,6 @@ public static class MenuTemplates
         slot._toGalleryButton = galleryButton;
         return go;
     }
-
-    private static Vostrel.Platform.Rendering.Color Color(int rgb) =>
-        new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
 
     private static GameObject BuildBuildPlace()
     {

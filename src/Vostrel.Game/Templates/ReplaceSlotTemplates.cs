@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using System.Numerics;
 using Vostrel.Game.Shell;
 using Vostrel.Game.Shell.Windows.ReplaceWnd;
@@ -31,7 +32,7 @@ public static class ReplaceSlotTemplates
         var title = Box(panel, "Title", new Vector2(-50, 285), new Vector2(WindowSize.X - 300, 170));
         Label(title, "replaceWndTitle", 44, bold: true);
 
-        var close = Button(panel, "CloseBtn", new Vector2(WindowSize.X / 2 - 90, WindowSize.Y / 2 - 90), new Vector2(112, 112), Cancel, null, out _);
+        var close = Button(panel, "CloseBtn", new Vector2(WindowSize.X / 2 - 90, WindowSize.Y / 2 - 90), new Vector2(112, 112), Palette.Earth.Cancel, null, out _);
         var cross = MenuPictures.Icon("close", style);
         if (cross != null) Picture(close.Transform, cross, new Vector2(80, 80));
         else close.GetComponentInChildren<Text>()!.Content = "×";
@@ -64,8 +65,8 @@ public static class ReplaceSlotTemplates
 
         // The buttons' row; they are anchored at its left edge, so half its width is its middle.
         var row = Box(panel, "Buttons", new Vector2(0, -280), new Vector2(WindowSize.X - 120, 150));
-        var select = Button(row, "SelectBtn", Vector2.Zero, new Vector2(440, 140), Confirm, "replaceBtnText", out var replaceText);
-        var leave = Button(row, "OutNotSaveBtn", Vector2.Zero, new Vector2(440, 140), ButtonFill, "removeBtnAtReplaceWnd", out var leaveText);
+        var select = Button(row, "SelectBtn", Vector2.Zero, new Vector2(440, 140), Palette.Earth.Confirm, "replaceBtnText", out var replaceText);
+        var leave = Button(row, "OutNotSaveBtn", Vector2.Zero, new Vector2(440, 140), Palette.Earth.Button, "removeBtnAtReplaceWnd", out var leaveText);
         foreach (var (button, x) in new[] { (select, 0.72f), (leave, 0.28f) })
         {
             var rt = (RectTransform)button.Transform;
@@ -86,7 +87,7 @@ public static class ReplaceSlotTemplates
         var rt = (RectTransform)go.Transform;
         rt.SizeDelta = CellSize;
         var cell = go.AddComponent<ReplaceSlotWndCell>();
-        var back = Rounded(rt, style == ApplicationModel.styles.moon ? Color.FromHex("#3B4266") : Color.FromHex("#DDF3FF"), 24, 0);
+        var back = Rounded(rt, Palette.For(style).Inset, 24, 0);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = back;
         cell._selectBtn = button;
@@ -113,7 +114,7 @@ public static class ReplaceSlotTemplates
 
         var mark = Box(rt, "SelectMark", new Vector2(CellSize.X / 2 - 30, CellSize.Y / 2 - 30), new Vector2(64, 64));
         var markImage = mark.GameObject.AddComponent<Image>();
-        markImage.Sprite = MenuPictures.Icon("yes", style) ?? ShapeSprites.RoundedRect(30, Color.White, Outline, 4);
+        markImage.Sprite = MenuPictures.Icon("yes", style) ?? ShapeSprites.RoundedRect(30, Color.White, Palette.Earth.Outline, 4);
         markImage.RaycastTarget = false;
         cell._selectmark = markImage;
         return go;

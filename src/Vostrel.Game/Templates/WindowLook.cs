@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using System.Numerics;
 using Extension;
 using Vostrel.Platform.Core;
@@ -16,12 +17,6 @@ public static class WindowLook
     public const float TitleSize = 60f;
     public const float LabelSize = 56f;
 
-    public static readonly Color Panel = Color.FromHex("#FFF6E3");
-    public static readonly Color ButtonFill = Color.FromHex("#FFB547");
-    public static readonly Color Outline = Color.FromHex("#3A2A20");
-    public static readonly Color Confirm = Color.FromHex("#6DBE45");
-    public static readonly Color Cancel = Color.FromHex("#E0643C");
-    public static readonly Color Dim = new(0.08f, 0.06f, 0.05f, 0.45f);
 
     /// <summary>
     /// A window's root: its own canvas over everything, filling the screen as a root or its parent
@@ -38,7 +33,7 @@ public static class WindowLook
         var backdrop = Box(go.Transform, "Backdrop", Vector2.Zero, Vector2.Zero);
         backdrop.Stretch();
         var image = backdrop.GameObject.AddComponent<Image>();
-        image.Color = dim ? Dim : Color.Clear;
+        image.Color = dim ? Palette.Dim : Color.Clear;
         return go;
     }
 
@@ -54,7 +49,7 @@ public static class WindowLook
     public static Image Rounded(RectTransform rt, Color fill, int radius = 24, int outline = 5)
     {
         var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = ShapeSprites.RoundedRect(radius, fill, Outline, outline);
+        image.Sprite = ShapeSprites.RoundedRect(radius, fill, Palette.Earth.Outline, outline);
         image.Type = ImageType.Sliced;
         return image;
     }
@@ -62,7 +57,7 @@ public static class WindowLook
     public static RectTransform PanelBox(Transform parent, Vector2 size)
     {
         var panel = Box(parent, "Panel", Vector2.Zero, size);
-        Rounded(panel, Panel);
+        Rounded(panel, Palette.Earth.Panel);
         return panel;
     }
 
@@ -78,7 +73,7 @@ public static class WindowLook
         text.FontSize = size;
         text.Bold = bold;
         text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Outline;
+        text.Color = Palette.Earth.Outline;
         text.RaycastTarget = false;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         return text;

@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using System.Numerics;
 using Vostrel.Game.Construction;
 using Vostrel.Game.Shell;
@@ -17,7 +18,7 @@ public static class CatalogueTestScene
     public const int Columns = 12;
     public const float Cell = 1.6f;
 
-    public static readonly Color CellFill = Color.FromHex("#FFF6E3");
+    public static readonly Color CellFill = Palette.Earth.Panel;
     public static readonly Color Missing = Color.FromHex("#FF00FF");
 
     private const float Picture = 1.4f;

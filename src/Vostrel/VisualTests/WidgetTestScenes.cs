@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using System.Numerics;
 using Vostrel.Platform.Animation;
 using Vostrel.Platform.Core;
@@ -15,14 +16,6 @@ public static class WidgetTestScenes
 {
     private const int FirstIndex = 900;
 
-    public static readonly Color Background = Color.FromHex("#DDF3FF");
-    public static readonly Color Panel = Color.FromHex("#FFF6E3");
-    public static readonly Color ButtonFill = Color.FromHex("#FFB547");
-    public static readonly Color Outline = Color.FromHex("#3A2A20");
-    public static readonly Color Leaf = Color.FromHex("#6DBE45");
-    public static readonly Color SkyBlue = Color.FromHex("#4A7BD0");
-    public static readonly Color Plum = Color.FromHex("#9B6FD0");
-    public static readonly Color Sun = Color.FromHex("#F6C343");
     public static readonly Color Link = Color.FromHex("#8AD402");
 
     private static readonly (string Name, Action<Canvas> Build)[] Scenes =
@@ -57,7 +50,7 @@ public static class WidgetTestScenes
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Background;
+        camera.BackgroundColor = Palette.Earth.SkyLight;
         var go = new GameObject("Canvas", new RectTransform());
         go.AddComponent<CanvasScaler>();
         return go.AddComponent<Canvas>();
@@ -76,7 +69,7 @@ public static class WidgetTestScenes
     private static Image Rounded(RectTransform rt, Color fill, int radius = 20, int outline = 5)
     {
         var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = ShapeSprites.RoundedRect(radius, fill, Outline, outline);
+        image.Sprite = ShapeSprites.RoundedRect(radius, fill, Palette.Earth.Outline, outline);
         image.Type = ImageType.Sliced;
         return image;
     }
@@ -90,7 +83,7 @@ public static class WidgetTestScenes
         text.FontSize = size;
         text.Bold = bold;
         text.Alignment = alignment;
-        text.Color = Outline;
+        text.Color = Palette.Earth.Outline;
         text.RaycastTarget = false;
         return text;
     }
@@ -99,13 +92,13 @@ public static class WidgetTestScenes
     private static void BuildButtons(Canvas canvas)
     {
         var panel = Box(canvas.Transform, "Panel", Vector2.Zero, new Vector2(1100, 600));
-        Rounded(panel, Panel, 24);
+        Rounded(panel, Palette.Earth.Panel, 24);
         var play = Box(panel, "Play", new Vector2(-260, 0), new Vector2(420, 160));
-        Rounded(play, ButtonFill);
+        Rounded(play, Palette.Earth.Button);
         play.GameObject.AddComponent<Button>();
         Label(play, "Играть", 56, bold: true);
         var off = Box(panel, "Disabled", new Vector2(260, 0), new Vector2(420, 160));
-        Rounded(off, ButtonFill);
+        Rounded(off, Palette.Earth.Button);
         off.GameObject.AddComponent<Button>().Interactable = false;
         Label(off, "Off", 56, bold: true);
     }
@@ -114,7 +107,7 @@ public static class WidgetTestScenes
     private static void BuildTexts(Canvas canvas)
     {
         var panel = Box(canvas.Transform, "Panel", Vector2.Zero, new Vector2(1600, 900));
-        Rounded(panel, Panel, 24);
+        Rounded(panel, Palette.Earth.Panel, 24);
         string[] lines = ["Дом и крыша", "??? ? ?????", "Tap <b><color=#8AD402>here</color></b> now", "Haus, Übung, déjà vu"];
         for (var i = 0; i < lines.Length; i++)
         {
@@ -127,7 +120,7 @@ public static class WidgetTestScenes
     private static void BuildScroll(Canvas canvas)
     {
         var panel = Box(canvas.Transform, "Panel", Vector2.Zero, new Vector2(1000, 1000));
-        Rounded(panel, Panel, 24);
+        Rounded(panel, Palette.Earth.Panel, 24);
         var view = Box(panel, "Scroll View", Vector2.Zero, new Vector2(600, 400));
         view.GameObject.AddComponent<Image>().Color = Color.White;
         view.GameObject.AddComponent<RectMask2D>();
@@ -149,7 +142,7 @@ public static class WidgetTestScenes
         {
             var cell = Box(content, "Cell" + i, Vector2.Zero, new Vector2(100, 100));
             cell.GameObject.AddComponent<LayoutElement>().PreferredHeight = 140;
-            cell.GameObject.AddComponent<Image>().Color = i % 2 == 0 ? Leaf : SkyBlue;
+            cell.GameObject.AddComponent<Image>().Color = i % 2 == 0 ? Palette.Leaf : Palette.Blue;
         }
     }
 
@@ -157,21 +150,21 @@ public static class WidgetTestScenes
     private static void BuildWidgets(Canvas canvas)
     {
         var panel = Box(canvas.Transform, "Panel", Vector2.Zero, new Vector2(1800, 1000));
-        Rounded(panel, Panel, 24);
+        Rounded(panel, Palette.Earth.Panel, 24);
 
         var toggleRt = Box(panel, "Toggle", new Vector2(-700, 350), new Vector2(120, 120));
         Rounded(toggleRt, Color.White);
         var check = Box(toggleRt, "Checkmark", Vector2.Zero, new Vector2(70, 70));
         var mark = check.GameObject.AddComponent<Image>();
-        mark.Color = Leaf;
+        mark.Color = Palette.Leaf;
         var toggle = toggleRt.GameObject.AddComponent<Toggle>();
         toggle.Graphic = mark;
         toggle.IsOn = true;
 
         var sliderRt = Box(panel, "Slider", new Vector2(0, 350), new Vector2(1000, 60));
-        sliderRt.GameObject.AddComponent<Image>().Color = Color.FromHex("#C9CEDA");
+        sliderRt.GameObject.AddComponent<Image>().Color = Palette.Metal;
         var fill = Box(sliderRt, "Fill", Vector2.Zero, Vector2.Zero);
-        fill.GameObject.AddComponent<Image>().Color = Leaf;
+        fill.GameObject.AddComponent<Image>().Color = Palette.Leaf;
         fill.SizeDelta = Vector2.Zero;
         var slider = sliderRt.GameObject.AddComponent<Slider>();
         slider.FillRect = fill;
@@ -184,7 +177,7 @@ public static class WidgetTestScenes
         var field = fieldRt.GameObject.AddComponent<InputField>();
         field.TextComponent = fieldText;
         field.Content = "Привет мир";
-        field.SelectionColor = SkyBlue.WithAlpha(0.6f);
+        field.SelectionColor = Palette.Blue.WithAlpha(0.6f);
         fieldRt.GameObject.AddComponent<OpenOnStart>().Run = () =>
         {
             field.ActivateInputField();
@@ -193,11 +186,11 @@ public static class WidgetTestScenes
         };
 
         var dropRt = Box(panel, "Dropdown", new Vector2(450, 100), new Vector2(600, 120));
-        Rounded(dropRt, ButtonFill, 16, 4);
+        Rounded(dropRt, Palette.Earth.Button, 16, 4);
         var caption = Label(dropRt, "", 56, bold: true);
         var dropdown = dropRt.GameObject.AddComponent<Dropdown>();
         dropdown.CaptionText = caption;
-        dropdown.ListSprite = ShapeSprites.RoundedRect(16, Color.White, Outline, 4);
+        dropdown.ListSprite = ShapeSprites.RoundedRect(16, Color.White, Palette.Earth.Outline, 4);
         dropdown.AddOptions(["English", "Русский", "Deutsch"]);
         dropdown.Value = 1;
         dropRt.GameObject.AddComponent<OpenOnStart>().Run = dropdown.Show;
@@ -210,7 +203,7 @@ public static class WidgetTestScenes
         for (var i = 0; i < 8; i++)
         {
             var cell = Box(gridRt, "Icon" + i, Vector2.Zero, Vector2.One);
-            Rounded(cell, i % 2 == 0 ? Sun : Plum, 16, 4);
+            Rounded(cell, i % 2 == 0 ? Palette.Sun : Palette.Plum, 16, 4);
         }
     }
 
@@ -218,10 +211,10 @@ public static class WidgetTestScenes
     private static void BuildOverlay(Canvas canvas)
     {
         var under = Box(canvas.Transform, "Under", Vector2.Zero, new Vector2(800, 600));
-        Rounded(under, ButtonFill);
+        Rounded(under, Palette.Earth.Button);
         under.GameObject.AddComponent<Button>();
         var picture = new PixelImage(8, 8);
-        picture.Fill(Plum);
+        picture.Fill(Palette.Plum);
         var texture = Texture.FromImage(picture, "overlay");
         canvas.GameObject.AddComponent<DrawOverlay>().Texture = texture;
 
@@ -230,8 +223,8 @@ public static class WidgetTestScenes
         var emitter = sparks.AddComponent<ParticleEmitter>();
         emitter.EmissionRate = 200;
         emitter.MaxParticles = 300;
-        emitter.StartColor = Sun;
-        emitter.EndColor = Sun;
+        emitter.StartColor = Palette.Sun;
+        emitter.EndColor = Palette.Sun;
         emitter.StartSize = 0.3f;
         emitter.EndSize = 0.2f;
         emitter.Spread = 60;

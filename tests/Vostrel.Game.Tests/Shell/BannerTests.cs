@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using Vostrel.Game.Foundation.Web;
 using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
@@ -24,7 +25,7 @@ public sealed class BannerTests : GameTestHost
     private static string Png(int width, int height)
     {
         var image = new PixelImage(width, height);
-        image.Fill(Color.FromHex("#E0643C"));
+        image.Fill(Palette.Brick);
         return Convert.ToBase64String(image.EncodePng());
     }
 

@@ -1,3 +1,4 @@
+using Vostrel.Game.Look;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
@@ -11,9 +12,9 @@ public sealed class ReplaceSlotWndCell : Component
     public Image? _imageContent;
     public Image? _border;
     public Button? _selectBtn;
-    public Color _defaultBorderEarth = Color.FromHex("#3A2A20");
-    public Color _defaultBorderMoon = Color.FromHex("#1E2440");
-    public Color _selectedBorder = Color.FromHex("#6DBE45");
+    public Color _defaultBorderEarth = Palette.Earth.Outline;
+    public Color _defaultBorderMoon = Palette.Moon.Outline;
+    public Color _selectedBorder = Palette.Earth.Confirm;
     public GameObject? _addIco;
     public bool _isActive;
     public event Action<ReplaceSlotWndCell>? OnClickCell;

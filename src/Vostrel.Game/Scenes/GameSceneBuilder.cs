@@ -7,6 +7,7 @@ using Vostrel.Platform.Core;
 using Vostrel.Platform.Physics;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
+using static Vostrel.Game.Look.UiKit;
 
 namespace Vostrel.Game.Scenes;
 
@@ -44,9 +45,8 @@ public static class GameSceneBuilder
         ApplicationModel.tabsName.btnStickers,
     ];
 
-    // Reference-canvas layout of the menu: margin, tab button side, gap, list width.
-    public const float Margin = 24;
-    public const float TabSize = 128;
+    // Reference-canvas layout of the menu: tab button side, gap, list width.
+    public const float TabSize = EdgeButton;
     public const float TabGap = 20;
     public const float ListWidth = 400;
 
@@ -57,11 +57,7 @@ public static class GameSceneBuilder
         var moon = ApplicationModel.style == ApplicationModel.styles.moon;
         var look = Palette.For(ApplicationModel.style);
 
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 5;
-        camera.BackgroundColor = moon ? Palette.Moon.Sky : Palette.Earth.Sky;
+        SceneCamera(look.Sky);
 
         // The group's origin is the background's bottom-left corner: the camera limits count from it.
         var group = new GameObject("BgGroup");
@@ -106,7 +102,7 @@ public static class GameSceneBuilder
         touch._moveCamera = mover;
         touchObject.AddComponent<BlockTouches>().moveCamera = mover;
 
-        var canvas = BuildCanvas();
+        var canvas = SceneCanvas(CreateItem.CanvasName);
         BuildItemMenu(canvas.Transform, look);
         touch.zoomBtn = BuildZoomButton(canvas.Transform, look, mover);
 
@@ -114,43 +110,21 @@ public static class GameSceneBuilder
         GameSceneShell.Build(scene);
     }
 
-    private static Canvas BuildCanvas()
-    {
-        var go = new GameObject(CreateItem.CanvasName, new RectTransform());
-        go.AddComponent<CanvasScaler>();
-        return go.AddComponent<Canvas>();
-    }
-
-    private static RectTransform Box(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rt = (RectTransform)new GameObject(name, new RectTransform()).Transform;
-        rt.SetParent(parent, worldPositionStays: false);
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    private static Sprite Rounded(Color fill, Color line) => ShapeSprites.RoundedRect(22, fill, line, 5);
+    private static Sprite Rounded(Color fill, Color line) => RoundedSprite(fill, line, 22);
 
     private static void BuildItemMenu(Transform canvas, Palette look)
     {
         // The list: a rounded panel beside the tab column, from the top margin to the bottom one.
-        var view = (RectTransform)new GameObject(CreateItem.ScrollViewName, new RectTransform()).Transform;
-        view.SetParent(canvas, worldPositionStays: false);
+        var view = Box(canvas, CreateItem.ScrollViewName, Vector2.Zero, Vector2.Zero);
         view.AnchorMin = new Vector2(0, 0);
         view.AnchorMax = new Vector2(0, 1);
         view.Pivot = new Vector2(0, 0.5f);
         view.SizeDelta = new Vector2(ListWidth, -2 * Margin);
         view.AnchoredPosition = new Vector2(Margin + TabSize + TabGap, 0);
-        var panel = view.GameObject.AddComponent<Image>();
+        var scroll = ScrollView(view, vertical: true, Color.White);
+        var panel = view.GameObject.GetComponent<Image>()!;
         panel.Sprite = Rounded(look.Panel, look.Outline);
         panel.Type = ImageType.Sliced;
-        view.GameObject.AddComponent<RectMask2D>();
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
         view.GameObject.AddComponent<hideScrollAnim>();
         view.GameObject.AddComponent<CollisionScrollPane>();
         var loader = view.GameObject.AddComponent<loadItemsToScroll>();
@@ -172,11 +146,7 @@ public static class GameSceneBuilder
             tab._styleGroup.Add(new styleGroup(ApplicationModel.style, Rounded(look.Button, look.Outline), Rounded(look.Panel, look.Outline)));
             var click = button.GameObject.AddComponent<Button>();
             click.OnClick.AddListener(tab.OnMouseUp);
-            var icon = Box(button, "icon", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(TabSize - 32, TabSize - 32));
-            var iconImage = icon.GameObject.AddComponent<Image>();
-            iconImage.PreserveAspect = true;
-            iconImage.RaycastTarget = false;
-            iconImage.Sprite = TabIcon(Tabs[i]);
+            Icon(button, TabIcon(Tabs[i]), new Vector2(TabSize - 2 * IconInset), "icon");
             tabs.Add(tab);
         }
     }
@@ -186,24 +156,12 @@ public static class GameSceneBuilder
 
     private static GameObject BuildContent(RectTransform view, string name)
     {
-        var content = (RectTransform)new GameObject(name, new RectTransform()).Transform;
-        content.SetParent(view, worldPositionStays: false);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
-        var list = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        list.Spacing = 28;
-        list.Padding = new RectOffset(24, 24, 32, 32);
+        var list = ListContent(view, name, vertical: true, spacing: 28, new RectOffset(24, 24, 32, 32));
         list.ChildAlignment = TextAnchor.UpperCenter;
         list.ChildForceExpandWidth = false;
-        list.ChildForceExpandHeight = false;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var content = list.RectTransform;
 
-        var labels = (RectTransform)new GameObject("labels", new RectTransform()).Transform;
-        labels.SetParent(content, worldPositionStays: false);
-        labels.Stretch();
+        var labels = Filling(content, "labels");
         labels.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         content.GameObject.AddComponent<ContentItems>()._parentFrLabvels = labels.GameObject;
         content.GameObject.SetActive(false);
@@ -224,7 +182,7 @@ public static class GameSceneBuilder
 
     private static ButtonZoom BuildZoomButton(Transform canvas, Palette look, MoveCamera mover)
     {
-        var rt = Box(canvas, "btnZoom", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(TabSize, TabSize));
+        var rt = Box(canvas, "btnZoom", Vector2.One, Vector2.One, new Vector2(-Margin, -Margin), new Vector2(TabSize, TabSize));
         rt.GameObject.AddComponent<Image>();
         rt.GameObject.AddComponent<Button>();
         var zoom = rt.GameObject.AddComponent<ButtonZoom>();

@@ -6,7 +6,7 @@ using Vostrel.Game.Templates;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
-using static Vostrel.Game.Templates.WindowLook;
+using static Vostrel.Game.Look.UiKit;
 
 namespace Vostrel.Game.Scenes;
 
@@ -18,19 +18,13 @@ public static class GameSceneShell
 {
     public const string BackButtonName = "btnBack";
     public const string MapObjName = "mapObj";
-    public const float Margin = 24;
-    public const float ButtonSide = 128;
+    public const float ButtonSide = EdgeButton;
 
     public static void Build(Scene scene)
     {
         var style = ApplicationModel.style;
         var canvasObject = GameObject.Find(CreateItem.CanvasName);
-        if (canvasObject == null)
-        {
-            canvasObject = new GameObject(CreateItem.CanvasName, new RectTransform());
-            canvasObject.AddComponent<CanvasScaler>();
-            canvasObject.AddComponent<Canvas>();
-        }
+        canvasObject ??= SceneCanvas(CreateItem.CanvasName).GameObject;
         var canvas = canvasObject.Transform;
 
         // At 16:9 the first view is the one centred on the build place.
@@ -44,22 +38,8 @@ public static class GameSceneShell
         opening._scaler = canvasObject.GetComponent<CanvasScaler>();
 
         // The back button: top right, beside the zoom button.
-        var box = Box(canvas, BackButtonName, Vector2.Zero, new Vector2(ButtonSide, ButtonSide));
-        box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(1, 1);
-        box.AnchoredPosition = new Vector2(-Margin * 2 - ButtonSide, -Margin);
-        var fill = Palette.For(style).Button;
-        var image = Rounded(box, fill, 32);
-        var button = box.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        var icon = MenuPictures.Icon("home", style);
-        if (icon != null)
-        {
-            var iconBox = Box(box, "Icon", Vector2.Zero, new Vector2(ButtonSide - 32, ButtonSide - 32));
-            var iconImage = iconBox.GameObject.AddComponent<Image>();
-            iconImage.Sprite = icon;
-            iconImage.PreserveAspect = true;
-            iconImage.RaycastTarget = false;
-        }
+        var box = Box(canvas, BackButtonName, Vector2.One, Vector2.One, new Vector2(-Margin * 2 - ButtonSide, -Margin), new Vector2(ButtonSide, ButtonSide));
+        var button = IconButton(box, Palette.For(style).Button, MenuPictures.Icon("home", style), 32);
         var back = box.GameObject.AddComponent<goToMenu>();
         back.backButton = button;
         back._moveCam = GameObject.Find("BgGroup")?.GetComponent<MoveCamera>();
@@ -68,11 +48,7 @@ public static class GameSceneShell
 
         var windows = canvasObject.GetComponent<WindowsManager>() ?? canvasObject.AddComponent<WindowsManager>();
         windows._parent = canvas;
-        var blockPanel = Box(canvas, "BlockPanel", Vector2.Zero, Vector2.Zero);
-        blockPanel.Stretch();
-        blockPanel.GameObject.AddComponent<Image>().Color = Color.Clear;
-        blockPanel.GameObject.SetActive(false);
-        windows.blockPanel = blockPanel.GameObject;
+        windows.blockPanel = Blocker(canvas, "BlockPanel");
         if (canvasObject.GetComponent<windowsControllers>() == null) canvasObject.AddComponent<windowsControllers>();
         if (canvasObject.GetComponent<tintController>() == null) canvasObject.AddComponent<tintController>();
     }

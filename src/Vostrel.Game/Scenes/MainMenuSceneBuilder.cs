@@ -5,7 +5,7 @@ using Vostrel.Game.Templates;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
-using static Vostrel.Game.Templates.WindowLook;
+using static Vostrel.Game.Look.UiKit;
 
 namespace Vostrel.Game.Scenes;
 
@@ -34,25 +34,17 @@ public static class MainMenuSceneBuilder
     public static readonly Color MoonButton = Palette.Moon.Button;
     public static readonly Vector2 PaneSize = new(900, 180);
     public static readonly Vector2 PaneButton = new(150, 150);
+    private static readonly Vector2 TopLeft = new(0, 1);
 
     public static void Register() => SceneManager.Register(Index, Name, Build);
 
     private static void Build(Scene scene)
     {
-        var moon = ApplicationModel.style == ApplicationModel.styles.moon;
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 5;
-        camera.BackgroundColor = moon ? MoonSky : EarthSky;
-
-        var canvasObject = new GameObject(LoadMenu.CanvasName, new RectTransform());
-        canvasObject.AddComponent<CanvasScaler>();
-        canvasObject.AddComponent<Canvas>();
+        SceneCamera(Palette.For(ApplicationModel.style).Sky);
+        var canvasObject = SceneCanvas(LoadMenu.CanvasName).GameObject;
         var canvas = canvasObject.Transform;
 
-        var sky = Box(canvas, "Sky", Vector2.Zero, Vector2.Zero);
-        sky.Stretch();
+        var sky = Filling(canvas, "Sky");
         var skyImage = sky.GameObject.AddComponent<Image>();
         skyImage.RaycastTarget = false;
         var skyColour = sky.GameObject.AddComponent<switchColorImg>();
@@ -61,8 +53,7 @@ public static class MainMenuSceneBuilder
         skyColour._img = skyImage;
         skyColour.ApplyStyle();
 
-        var panel = Box(canvas, LoadMenu.ObjectName, Vector2.Zero, Vector2.Zero);
-        panel.Stretch();
+        var panel = Filling(canvas, LoadMenu.ObjectName);
         var menu = panel.GameObject.AddComponent<LoadMenu>();
         menu._styleSwitcher.Add(skyColour);
         menu._sadList1 = MenuPictures.Villagers(smile: false);
@@ -76,50 +67,24 @@ public static class MainMenuSceneBuilder
         BuildPane(panel, menu);
         BuildTop(panel, menu);
 
-        var blockPane = Box(panel, "blockPane", Vector2.Zero, Vector2.Zero);
-        blockPane.Stretch();
-        blockPane.GameObject.AddComponent<Image>().Color = Color.Clear;
-        blockPane.GameObject.SetActive(false);
-        menu.blockPane = blockPane.GameObject;
+        menu.blockPane = Blocker(panel, "blockPane");
 
         // The scene's window makers: dialogs go under the canvas; the block panel swallows taps while a slot opens.
         var windows = canvasObject.AddComponent<WindowsManager>();
         windows._parent = canvas;
-        var blockPanel = Box(canvas, "BlockPanel", Vector2.Zero, Vector2.Zero);
-        blockPanel.Stretch();
-        blockPanel.GameObject.AddComponent<Image>().Color = Color.Clear;
-        blockPanel.GameObject.SetActive(false);
-        windows.blockPanel = blockPanel.GameObject;
+        windows.blockPanel = Blocker(canvas, "BlockPanel");
         canvasObject.AddComponent<windowsControllers>();
         canvasObject.AddComponent<tintController>();
     }
 
     private static void BuildRows(RectTransform panel, LoadMenu menu)
     {
-        var view = Box(panel, ScrollName, Vector2.Zero, Vector2.Zero);
-        view.Stretch();
+        var view = Filling(panel, ScrollName);
         view.OffsetMin = new Vector2(0, PaneSize.Y);
         view.OffsetMax = new Vector2(0, -PaneSize.Y + 20);
-        // Transparent, but it catches drags that start between the slots.
-        view.GameObject.AddComponent<Image>().Color = Color.Clear;
-        view.GameObject.AddComponent<RectMask2D>();
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Vertical = false;
-        scroll.Horizontal = true;
-
-        var content = Box(view, ContentName, Vector2.Zero, Vector2.Zero);
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(0, 1);
-        content.Pivot = new Vector2(0, 0.5f);
+        var scroll = ScrollView(view, vertical: false, Color.Clear);
+        var content = ListContent(view, ContentName, vertical: false, spacing: 0, new RectOffset()).RectTransform;
         content.SizeDelta = new Vector2(MenuTemplates.RowSize.X, 0);
-        content.AnchoredPosition = Vector2.Zero;
-        var layout = content.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildAlignment = TextAnchor.MiddleLeft;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
-        content.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         scroll.Content = content;
         menu.scrollingHouseBlock = scroll;
     }
@@ -149,24 +114,16 @@ public static class MainMenuSceneBuilder
 
     private static void BuildTop(RectTransform panel, LoadMenu menu)
     {
-        var title = Box(panel, "Title", Vector2.Zero, new Vector2(480, 120));
-        title.AnchorMin = title.AnchorMax = title.Pivot = new Vector2(0, 1);
-        title.AnchoredPosition = new Vector2(40, -20);
+        var title = Box(panel, "Title", TopLeft, TopLeft, new Vector2(40, -20), new Vector2(480, 120));
         var text = Label(title, null, 84, bold: true);
         text.Content = "Vostrel";
         text.Alignment = TextAnchor.MiddleLeft;
         Follow(menu, text, TitleColor, MoonText);
-        menu.botpanel = Label(Box(panel, "botText", Vector2.Zero, Vector2.Zero), null, 40, bold: true);
-        var botText = (RectTransform)menu.botpanel.Transform.Parent!;
-        botText.AnchorMin = botText.AnchorMax = botText.Pivot = new Vector2(0, 1);
-        botText.SizeDelta = new Vector2(560, 70);
-        botText.AnchoredPosition = new Vector2(40, -130);
+        menu.botpanel = Label(Box(panel, "botText", TopLeft, TopLeft, new Vector2(40, -130), new Vector2(560, 70)), null, 40, bold: true);
         menu.botpanel.Alignment = TextAnchor.MiddleLeft;
         Follow(menu, menu.botpanel, TitleColor, MoonText);
 
-        var banner = Box(panel, "ImageKickStarter", Vector2.Zero, new Vector2(420, 140));
-        banner.AnchorMin = banner.AnchorMax = banner.Pivot = new Vector2(1, 1);
-        banner.AnchoredPosition = new Vector2(-30, -24);
+        var banner = Box(panel, "ImageKickStarter", Vector2.One, Vector2.One, new Vector2(-30, -24), new Vector2(420, 140));
         var bannerImage = banner.GameObject.AddComponent<Image>();
         bannerImage.PreserveAspect = true;
         bannerImage.Enabled = false;
@@ -195,16 +152,8 @@ public static class MainMenuSceneBuilder
 
     private static Button IconButton(LoadMenu menu, RectTransform parent, string name, Vector2 at, string? icon, Color earth, Color moon, ApplicationModel.styles style)
     {
-        var box = Box(parent, name, at, PaneButton);
-        var image = Rounded(box, Color.White, 36);
-        Follow(menu, image, earth, moon);
-        var button = box.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        var iconBox = Box(box, "Icon", Vector2.Zero, PaneButton - new Vector2(32, 32));
-        var iconImage = iconBox.GameObject.AddComponent<Image>();
-        iconImage.PreserveAspect = true;
-        iconImage.RaycastTarget = false;
-        if (icon != null) iconImage.Sprite = MenuPictures.Icon(icon, style);
+        var button = UiKit.IconButton(Box(parent, name, at, PaneButton), Color.White, icon == null ? null : MenuPictures.Icon(icon, style), 36, keepEmptyIcon: true);
+        Follow(menu, (Image)button.TargetGraphic!, earth, moon);
         return button;
     }
 }

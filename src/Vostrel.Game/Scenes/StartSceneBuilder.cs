@@ -34,11 +34,7 @@ public static class StartSceneBuilder
         // The start-up steps registered by the hooks begin on this sequencer's first frame.
         new GameObject("OrderActionController").AddComponent<Quenby.OrderAction.OrderActionController>();
 
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 5;
-        camera.BackgroundColor = Palette.Earth.Sky;
+        UiKit.SceneCamera(Palette.Earth.Sky);
 
         // Wide enough for any sensible window shape.
         const float span = 60f;

@@ -51,18 +51,9 @@ public static class ItemHouseTemplates
         foreach (var path in PrizeBlockPaths) TemplateStore.Register(path, () => BuildPrize(path));
     }
 
-    private static RectTransform Rect(string name, Transform? parent, Vector2 size)
-    {
-        var go = new GameObject(name, new RectTransform());
-        var rt = (RectTransform)go.Transform;
-        if (parent != null) rt.SetParent(parent, worldPositionStays: false);
-        rt.SizeDelta = size;
-        return rt;
-    }
-
     private static GameObject BuildCell()
     {
-        var rt = Rect("ImgItemHouse", null, new Vector2(100, 100));
+        var rt = UiKit.Box(null, "ImgItemHouse", Vector2.Zero, new Vector2(100, 100));
         var image = rt.GameObject.AddComponent<Image>();
         image.PreserveAspect = true;
         rt.GameObject.AddComponent<LayoutElement>();
@@ -98,7 +89,7 @@ public static class ItemHouseTemplates
     // A round badge in the cell's corner: a gold star for a prize, a star on plum for a contest item.
     private static GameObject BuildBadge(string name, Color fill)
     {
-        var rt = Rect(name, null, new Vector2(56, 56));
+        var rt = UiKit.Box(null, name, Vector2.Zero, new Vector2(56, 56));
         rt.GameObject.Tag = blockId.StateIcoTag;
         var image = rt.GameObject.AddComponent<Image>();
         image.RaycastTarget = false;
@@ -126,7 +117,7 @@ public static class ItemHouseTemplates
     /// <summary>The tutorial's hand: a finger tapping inside a breathing ring.</summary>
     private static GameObject BuildHelpTouch()
     {
-        var rt = Rect("helpTouch", null, new Vector2(180, 180));
+        var rt = UiKit.Box(null, "helpTouch", Vector2.Zero, new Vector2(180, 180));
         // The fingertip is the hint's point: it is what lands on the tab or the block.
         rt.Pivot = new Vector2(0.5f, 0.8f);
         var image = rt.GameObject.AddComponent<Image>();
@@ -137,7 +128,7 @@ public static class ItemHouseTemplates
                 .ToSprite("helpHand"));
         rt.GameObject.AddComponent<Button>();
         rt.GameObject.AddComponent<waitTouchFinger>();
-        var ring = Rect("ring", rt, new Vector2(150, 150));
+        var ring = UiKit.Box(rt, "ring", Vector2.Zero, new Vector2(150, 150));
         ring.AnchorMin = ring.AnchorMax = new Vector2(0.5f, 0.8f);
         ring.AnchoredPosition = Vector2.Zero;
         var ringImage = ring.GameObject.AddComponent<Image>();
@@ -157,7 +148,7 @@ public static class ItemHouseTemplates
         var picture = Platform.Rendering.Sprites.Load(path);
         if (picture == null) Log.Warning("ItemHouseTemplates: no picture at " + path);
         var size = picture == null ? new Vector2(100, 100) : picture.Size * 100;
-        var rt = Rect("PrizeBlock", null, size);
+        var rt = UiKit.Box(null, "PrizeBlock", Vector2.Zero, size);
         var image = rt.GameObject.AddComponent<Image>();
         image.PreserveAspect = true;
         image.Sprite = picture;

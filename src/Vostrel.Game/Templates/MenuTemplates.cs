@@ -3,7 +3,7 @@ using System.Numerics;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.UI;
-using static Vostrel.Game.Templates.WindowLook;
+using static Vostrel.Game.Look.UiKit;
 using TemplateStore = Vostrel.Platform.Content.Templates;
 
 namespace Vostrel.Game.Templates;
@@ -55,18 +55,7 @@ public static class MenuTemplates
         people.LocalScale = new Vector3(0.62f, 0.62f, 1);
 
         var gallery = Box(rt, "GalleryBtn", new Vector2(104, -176), new Vector2(96, 96));
-        var galleryImage = Rounded(gallery, Palette.For(style).Button, 24);
-        var galleryButton = gallery.GameObject.AddComponent<Button>();
-        galleryButton.TargetGraphic = galleryImage;
-        var icon = MenuPictures.Icon("gallery", style);
-        if (icon != null)
-        {
-            var iconBox = Box(gallery, "Icon", Vector2.Zero, new Vector2(72, 72));
-            var iconImage = iconBox.GameObject.AddComponent<Image>();
-            iconImage.Sprite = icon;
-            iconImage.PreserveAspect = true;
-            iconImage.RaycastTarget = false;
-        }
+        var galleryButton = IconButton(gallery, Palette.For(style).Button, MenuPictures.Icon("gallery", style), PanelRadius, inset: 12);
         Box(rt, OpenLvl.BuildPlaceName, Vector2.Zero, Vector2.Zero);
 
         var slot = go.AddComponent<OpenLvl>();

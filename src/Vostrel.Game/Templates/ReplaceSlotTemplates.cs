@@ -5,7 +5,7 @@ using Vostrel.Game.Shell.Windows.ReplaceWnd;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
-using static Vostrel.Game.Templates.WindowLook;
+using static Vostrel.Game.Look.UiKit;
 using TemplateStore = Vostrel.Platform.Content.Templates;
 
 namespace Vostrel.Game.Templates;
@@ -25,7 +25,7 @@ public static class ReplaceSlotTemplates
     private static GameObject BuildWindow()
     {
         var style = ApplicationModel.style;
-        var root = Root("RemoveSlotWnd");
+        var root = WindowFrame("RemoveSlotWnd");
         var panel = PanelBox(root.Transform, WindowSize);
         var window = root.AddComponent<ReplaceSlotWnd>();
 
@@ -34,28 +34,14 @@ public static class ReplaceSlotTemplates
 
         var close = Button(panel, "CloseBtn", new Vector2(WindowSize.X / 2 - 90, WindowSize.Y / 2 - 90), new Vector2(112, 112), Palette.Earth.Cancel, null, out _);
         var cross = MenuPictures.Icon("close", style);
-        if (cross != null) Picture(close.Transform, cross, new Vector2(80, 80));
+        if (cross != null) Icon(close.Transform, cross, new Vector2(80, 80));
         else close.GetComponentInChildren<Text>()!.Content = "×";
         window._closeBtn = close;
 
         // The picker: a clipped sideways row of cells.
         var view = Box(panel, "Slots", new Vector2(0, 40), new Vector2(WindowSize.X - 120, CellSize.Y + 40));
-        view.GameObject.AddComponent<Image>().Color = Color.Clear;
-        view.GameObject.AddComponent<RectMask2D>();
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Vertical = false;
-        var content = Box(view, "Content", Vector2.Zero, Vector2.Zero);
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(0, 1);
-        content.Pivot = new Vector2(0, 0.5f);
-        content.AnchoredPosition = Vector2.Zero;
-        var layout = content.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 24;
-        layout.Padding = new RectOffset(20, 20, 0, 0);
-        layout.ChildAlignment = TextAnchor.MiddleLeft;
-        layout.ChildControlWidth = layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
-        content.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var scroll = ScrollView(view, vertical: false, Color.Clear);
+        var content = ListContent(view, "Content", vertical: false, spacing: 24, new RectOffset(20, 20, 0, 0)).RectTransform;
         scroll.Content = content;
 
         var picker = view.GameObject.AddComponent<LoadAndSelectSlotsWndPart>();
@@ -107,25 +93,16 @@ public static class ReplaceSlotTemplates
         // The frame: a ring drawn over the picture, coloured by the selection.
         var border = Box(rt, "Border", Vector2.Zero, CellSize);
         var frame = border.GameObject.AddComponent<Image>();
-        frame.Sprite = ShapeSprites.RoundedRect(24, Color.Clear, Color.White, 10);
+        frame.Sprite = RoundedSprite(Color.Clear, Color.White, PanelRadius, 10);
         frame.Type = ImageType.Sliced;
         frame.RaycastTarget = false;
         cell._border = frame;
 
         var mark = Box(rt, "SelectMark", new Vector2(CellSize.X / 2 - 30, CellSize.Y / 2 - 30), new Vector2(64, 64));
         var markImage = mark.GameObject.AddComponent<Image>();
-        markImage.Sprite = MenuPictures.Icon("yes", style) ?? ShapeSprites.RoundedRect(30, Color.White, Palette.Earth.Outline, 4);
+        markImage.Sprite = MenuPictures.Icon("yes", style) ?? RoundedSprite(Color.White, Palette.Earth.Outline, 30, 4);
         markImage.RaycastTarget = false;
         cell._selectmark = markImage;
         return go;
-    }
-
-    private static void Picture(Transform parent, Sprite sprite, Vector2 size)
-    {
-        var box = Box(parent, "Icon", Vector2.Zero, size);
-        var image = box.GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
     }
 }

@@ -4,7 +4,7 @@ using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
-using static Vostrel.Game.Templates.WindowLook;
+using static Vostrel.Game.Look.UiKit;
 using TemplateStore = Vostrel.Platform.Content.Templates;
 
 namespace Vostrel.Game.Templates;
@@ -34,7 +34,7 @@ public static class ShellTemplates
 
     private static GameObject BuildMessage()
     {
-        var root = Root("messageWnd");
+        var root = WindowFrame("messageWnd");
         var panel = PanelBox(root.Transform, DialogSize);
         var window = root.AddComponent<MessageWnd>();
         window._message = MainText(panel, 90, 380);
@@ -44,7 +44,7 @@ public static class ShellTemplates
 
     private static GameObject BuildYesNo()
     {
-        var root = Root("messageYesNoWnd");
+        var root = WindowFrame("messageYesNoWnd");
         var panel = PanelBox(root.Transform, DialogSize);
         var window = root.AddComponent<MessageYesNoWnd>();
         window._mainText = MainText(panel, 90, 380);
@@ -56,7 +56,7 @@ public static class ShellTemplates
 
     private static GameObject BuildSystemWindow()
     {
-        var root = Root("systemWindow");
+        var root = WindowFrame("systemWindow");
         var panel = PanelBox(root.Transform, DialogSize);
         var window = root.AddComponent<systemWindow>();
         window.mainText = MainText(panel, 90, 380);
@@ -66,7 +66,7 @@ public static class ShellTemplates
 
     private static GameObject BuildGate()
     {
-        var root = Root("calculat");
+        var root = WindowFrame("calculat");
         var panel = PanelBox(root.Transform, new Vector2(1200, 940));
         var gate = root.AddComponent<calculator>();
 
@@ -101,7 +101,7 @@ public static class ShellTemplates
 
     private static GameObject BuildTint()
     {
-        var root = Root("tint", sortingOrder: 1000, dim: false);
+        var root = WindowFrame("tint", sortingOrder: 1000, dim: false);
         var backdrop = root.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
         backdrop.Color = Palette.Earth.Panel.WithAlpha(0);
         root.AddComponent<TintFade>().Target = backdrop;

@@ -4,6 +4,7 @@ using Vostrel.Platform.Animation;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
+using static Vostrel.Game.Look.UiKit;
 
 namespace Vostrel.VisualTests;
 
@@ -47,44 +48,16 @@ public static class WidgetTestScenes
 
     private static Canvas MakeCanvas()
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Palette.Earth.SkyLight;
-        var go = new GameObject("Canvas", new RectTransform());
-        go.AddComponent<CanvasScaler>();
-        return go.AddComponent<Canvas>();
+        SceneCamera(Palette.Earth.SkyLight);
+        return SceneCanvas("Canvas");
     }
 
-    private static RectTransform Box(Transform parent, string name, Vector2 center, Vector2 size)
+    /// <summary>The kit's label with a text that is not a localisation term.</summary>
+    private static Text Say(Transform parent, string content, float size, bool bold, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var go = new GameObject(name, new RectTransform());
-        var rt = (RectTransform)go.Transform;
-        rt.SetParent(parent, worldPositionStays: false);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = center;
-        return rt;
-    }
-
-    private static Image Rounded(RectTransform rt, Color fill, int radius = 20, int outline = 5)
-    {
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = ShapeSprites.RoundedRect(radius, fill, Palette.Earth.Outline, outline);
-        image.Type = ImageType.Sliced;
-        return image;
-    }
-
-    private static Text Label(Transform parent, string content, float size, bool bold, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var rt = Box(parent, "Label", Vector2.Zero, Vector2.Zero);
-        rt.Stretch();
-        var text = rt.GameObject.AddComponent<Text>();
+        var text = Label(parent, null, size, bold, "Label");
         text.Content = content;
-        text.FontSize = size;
-        text.Bold = bold;
         text.Alignment = alignment;
-        text.Color = Palette.Earth.Outline;
-        text.RaycastTarget = false;
         return text;
     }
 
@@ -94,13 +67,13 @@ public static class WidgetTestScenes
         var panel = Box(canvas.Transform, "Panel", Vector2.Zero, new Vector2(1100, 600));
         Rounded(panel, Palette.Earth.Panel, 24);
         var play = Box(panel, "Play", new Vector2(-260, 0), new Vector2(420, 160));
-        Rounded(play, Palette.Earth.Button);
+        Rounded(play, Palette.Earth.Button, ButtonRadius);
         play.GameObject.AddComponent<Button>();
-        Label(play, "Играть", 56, bold: true);
+        Say(play, "Играть", 56, bold: true);
         var off = Box(panel, "Disabled", new Vector2(260, 0), new Vector2(420, 160));
-        Rounded(off, Palette.Earth.Button);
+        Rounded(off, Palette.Earth.Button, ButtonRadius);
         off.GameObject.AddComponent<Button>().Interactable = false;
-        Label(off, "Off", 56, bold: true);
+        Say(off, "Off", 56, bold: true);
     }
 
     // The same line in Cyrillic and as question marks, so a font without Cyrillic shows; and a link in markup.
@@ -112,7 +85,7 @@ public static class WidgetTestScenes
         for (var i = 0; i < lines.Length; i++)
         {
             var row = Box(panel, "Row" + i, new Vector2(0, 300 - i * 200), new Vector2(1400, 150));
-            Label(row, lines[i], 96, bold: false, TextAnchor.MiddleLeft);
+            Say(row, lines[i], 96, bold: false, TextAnchor.MiddleLeft);
         }
     }
 
@@ -122,21 +95,8 @@ public static class WidgetTestScenes
         var panel = Box(canvas.Transform, "Panel", Vector2.Zero, new Vector2(1000, 1000));
         Rounded(panel, Palette.Earth.Panel, 24);
         var view = Box(panel, "Scroll View", Vector2.Zero, new Vector2(600, 400));
-        view.GameObject.AddComponent<Image>().Color = Color.White;
-        view.GameObject.AddComponent<RectMask2D>();
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var content = Box(view, "Content", Vector2.Zero, Vector2.Zero);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
-        var list = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        list.Spacing = 20;
-        list.Padding = new RectOffset(20, 20, 20, 20);
-        list.ChildForceExpandHeight = false;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = ScrollView(view, vertical: true, Color.White);
+        var content = ListContent(view, "Content", vertical: true, spacing: 20, new RectOffset(20, 20, 20, 20)).RectTransform;
         scroll.Content = content;
         for (var i = 0; i < 8; i++)
         {
@@ -153,7 +113,7 @@ public static class WidgetTestScenes
         Rounded(panel, Palette.Earth.Panel, 24);
 
         var toggleRt = Box(panel, "Toggle", new Vector2(-700, 350), new Vector2(120, 120));
-        Rounded(toggleRt, Color.White);
+        Rounded(toggleRt, Color.White, ButtonRadius);
         var check = Box(toggleRt, "Checkmark", Vector2.Zero, new Vector2(70, 70));
         var mark = check.GameObject.AddComponent<Image>();
         mark.Color = Palette.Leaf;
@@ -172,7 +132,7 @@ public static class WidgetTestScenes
 
         var fieldRt = Box(panel, "InputField", new Vector2(-450, 100), new Vector2(700, 120));
         Rounded(fieldRt, Color.White, 16, 4);
-        var fieldText = Label(fieldRt, "", 64, bold: false, TextAnchor.MiddleLeft);
+        var fieldText = Say(fieldRt, "", 64, bold: false, TextAnchor.MiddleLeft);
         fieldText.RectTransform.OffsetMin = new Vector2(30, 0);
         var field = fieldRt.GameObject.AddComponent<InputField>();
         field.TextComponent = fieldText;
@@ -187,10 +147,10 @@ public static class WidgetTestScenes
 
         var dropRt = Box(panel, "Dropdown", new Vector2(450, 100), new Vector2(600, 120));
         Rounded(dropRt, Palette.Earth.Button, 16, 4);
-        var caption = Label(dropRt, "", 56, bold: true);
+        var caption = Say(dropRt, "", 56, bold: true);
         var dropdown = dropRt.GameObject.AddComponent<Dropdown>();
         dropdown.CaptionText = caption;
-        dropdown.ListSprite = ShapeSprites.RoundedRect(16, Color.White, Palette.Earth.Outline, 4);
+        dropdown.ListSprite = RoundedSprite(Color.White, Palette.Earth.Outline, 16, 4);
         dropdown.AddOptions(["English", "Русский", "Deutsch"]);
         dropdown.Value = 1;
         dropRt.GameObject.AddComponent<OpenOnStart>().Run = dropdown.Show;
@@ -211,7 +171,7 @@ public static class WidgetTestScenes
     private static void BuildOverlay(Canvas canvas)
     {
         var under = Box(canvas.Transform, "Under", Vector2.Zero, new Vector2(800, 600));
-        Rounded(under, Palette.Earth.Button);
+        Rounded(under, Palette.Earth.Button, ButtonRadius);
         under.GameObject.AddComponent<Button>();
         var picture = new PixelImage(8, 8);
         picture.Fill(Palette.Plum);

@@ -1,48 +1,19 @@
+using System.Runtime.CompilerServices;
 using Vostrel.Platform.Core;
 
 namespace Vostrel.Game;
 
 /// <summary>
-/// The one reset point of the game's statics. Each subsystem adds its reset here, so a test (or a
-/// fresh engine) starts from the state a new process would have. Runs on every engine reset.
+/// The game's statics reset themselves with the engine's: the game's assembly is tracked before any
+/// of its code runs, and every engine reset puts each static back to its declared value.
 /// </summary>
 public static class GameStatics
 {
-    private static readonly List<Action> Resets = new();
-    private static bool _hooked;
+#pragma warning disable CA2255 // the game's statics must be noted before any of its code can change them
+    [ModuleInitializer]
+    internal static void Track() => StaticState.Track(typeof(GameStatics).Assembly);
+#pragma warning restore CA2255
 
-    /// <summary>Adds a reset; idempotent per delegate.</summary>
-    public static void Add(Action reset)
-    {
-        ArgumentNullException.ThrowIfNull(reset);
-        lock (Resets)
-        {
-            if (!Resets.Contains(reset)) Resets.Add(reset);
-        }
-        Hook();
-    }
-
-    /// <summary>Clears every subsystem's statics, in the order they were added.</summary>
-    public static void ResetAll()
-    {
-        Hook();
-        Foundation.FoundationStatics.Reset();
-        Action[] resets;
-        lock (Resets) resets = Resets.ToArray();
-        foreach (var reset in resets)
-        {
-            try { reset(); }
-            catch (Exception e) { Log.Exception(e, "GameStatics reset"); }
-        }
-    }
-
-    private static void Hook()
-    {
-        lock (Resets)
-        {
-            if (_hooked) return;
-            _hooked = true;
-        }
-        Engine.Resetting += ResetAll;
-    }
+    /// <summary>Puts every static of the game back as a fresh process has them (the engine reset does this too).</summary>
+    public static void ResetAll() => StaticState.Reset(typeof(GameStatics).Assembly);
 }

@@ -34,7 +34,6 @@ public static class ItemHouseTemplates
         "elementsHouse/btn3/moon/prefabs/PrizeBlock",
     ];
 
-
     public static void Register()
     {
         Layers.Define(BlockLayer, BlockTouches.BlockLayerName);
@@ -63,8 +62,6 @@ public static class ItemHouseTemplates
     }
 
     private static PhysicsMaterial2D? _earth, _moon, _still;
-
-    static ItemHouseTemplates() => GameStatics.Add(() => _earth = _moon = _still = null);
 
     private static GameObject BuildBlock()
     {

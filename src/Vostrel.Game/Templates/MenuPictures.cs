@@ -24,8 +24,6 @@ public static class MenuPictures
 
     private static readonly Dictionary<string, Sprite> Painted = new();
 
-    static MenuPictures() => GameStatics.Add(() => { lock (Painted) Painted.Clear(); });
-
     public static Color Line(ApplicationModel.styles style) => Palette.For(style).Outline;
 
     /// <summary>The five villagers, happy or sad, in the resident's type order.</summary>

@@ -22,8 +22,6 @@ public static class ColliderTemplates
 
     private static readonly Dictionary<string, Template?> Cache = new(StringComparer.Ordinal);
 
-    static ColliderTemplates() => GameStatics.Add(Cache.Clear);
-
     /// <summary>
     /// The outline of an item's collider, scaled by its <c>scale</c> (a box template keeps its own
     /// size); null for the plain box (no template name) and for a missing or broken template.

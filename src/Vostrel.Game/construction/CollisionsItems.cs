@@ -19,8 +19,6 @@ public sealed class CollisionsItems : Component, ICollisionEnter2D
 
     private static event Action<CollisionsItems, string>? _onCollision;
 
-    static CollisionsItems() => GameStatics.Add(() => _onCollision = null);
-
     /// <summary>Raised at every contact a block begins, with the other object's tag.</summary>
     public static event Action<CollisionsItems, string> OnCollision
     {

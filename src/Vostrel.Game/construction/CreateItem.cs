@@ -45,13 +45,6 @@ public sealed class CreateItem : Component, IInitializePotentialDragHandler, IBe
 
     private static event Action<GameObject>? _onCreate;
 
-    static CreateItem() => GameStatics.Add(() =>
-    {
-        newItem = null;
-        blockCreateNewItem = false;
-        _onCreate = null;
-    });
-
     /// <summary>Raised for every block the factory makes, from the menu and from a rebuild.</summary>
     public static event Action<GameObject> OnCreate
     {

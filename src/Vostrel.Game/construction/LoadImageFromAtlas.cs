@@ -47,8 +47,6 @@ public sealed class LoadImageFromAtlas
     // Folders already read; a second read could only find what the first one cached.
     private readonly HashSet<string> _loadedFolders = new(StringComparer.Ordinal);
 
-    static LoadImageFromAtlas() => GameStatics.Add(() => _instance = null);
-
     private LoadImageFromAtlas()
     {
     }

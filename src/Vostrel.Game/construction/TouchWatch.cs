@@ -40,12 +40,6 @@ public sealed class TouchWatch : Component
     public ButtonZoom? zoomBtn;
     public float orthoZoomSpeed = 0.5f;
 
-    static TouchWatch() => GameStatics.Add(() =>
-    {
-        _lockDrag = false;
-        instance = null;
-    });
-
     /// <summary>While set, blocks ignore presses, releases end before the throw and pinch zoom is off.</summary>
     public static bool lockDrag
     {

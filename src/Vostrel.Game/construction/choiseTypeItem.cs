@@ -27,8 +27,6 @@ public sealed class choiseTypeItem : Component, IPointerClickHandler
 
     private Image? _image;
 
-    static choiseTypeItem() => GameStatics.Add(() => objButton = null);
-
     protected override void Awake()
     {
         var group = styleGroup.ForStyle(_styleGroup, ApplicationModel.style);

@@ -32,8 +32,6 @@ public sealed class waitTouchFinger : Component
 
     private Button? _tab;
 
-    static waitTouchFinger() => GameStatics.Add(() => _typeHelp = typeHelp.panel);
-
     /// <summary>Starts a tutorial step: the hint appears and buttons and pulling out wait for it.</summary>
     public static void StartHelp(typeHelp value)
     {

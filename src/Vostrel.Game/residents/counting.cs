@@ -77,8 +77,6 @@ public sealed class counting
     [SerializeField] private int[] _changeBgArr = [];
 #pragma warning restore CS0169
 
-    static counting() => GameStatics.Add(() => _instance = null);
-
     /// <summary>The one set of counters of the run, read from the preferences on first use.</summary>
     public static counting instance => _instance ??= LoadСondition();
 

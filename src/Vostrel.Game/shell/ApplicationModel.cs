@@ -71,8 +71,6 @@ public static class ApplicationModel
     public const string OneShortSoundOnKey = "oneShortSoundOn";
     public const string ErrTextKey = "errText";
 
-    static ApplicationModel() => GameStatics.Add(ResetStatics);
-
     public static bool soundsOn
     {
         get => _soundsOn;
@@ -138,23 +136,4 @@ public static class ApplicationModel
     public static string GetText() => Prefs.GetString(ErrTextKey);
 
     public static void ClearLog() => Prefs.DeleteKey(ErrTextKey);
-
-    internal static void ResetStatics()
-    {
-        addressСonservationСell = new saveSlots.address(0, 0);
-        blockButtons = false;
-        TutorialNow = false;
-        _tryBuildNFTNow = RebuildNFTState.none;
-        saveAchive = true;
-        newDevice = false;
-        _soundsOn = false;
-        _oneShortSoundOn = true;
-        namehelp = "helpname";
-        lastVersionName = "lastVersionPref";
-        localisation = "eng";
-        localisationFileName = "localization";
-        nameBaseSaveSlotsFile = "BaseSaveSlots";
-        buffSlotAddress = new saveSlots.address(-2, -2);
-        _style = styles.earth;
-    }
 }

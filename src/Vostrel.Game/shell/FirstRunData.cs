@@ -16,8 +16,6 @@ public static class FirstRunData
     private static DateTime _time;
     private static bool _firstSession;
 
-    static FirstRunData() => GameStatics.Add(ResetStatics);
-
     /// <summary>
     /// The first-run date in UTC. A stored text that does not parse is replaced by the present
     /// time without making this the first run.
@@ -47,10 +45,4 @@ public static class FirstRunData
     }
 
     public static bool IsFirstSession => _firstSession || !Prefs.HasKey(firstRunData);
-
-    internal static void ResetStatics()
-    {
-        _time = default;
-        _firstSession = false;
-    }
 }

@@ -53,8 +53,6 @@ public sealed class GlobalController : Component
     private bool _requestStarted;
     private IDisposable? _bannerRequest;
 
-    static GlobalController() => GameStatics.Add(ResetStatics);
-
     public static GlobalController? instance => _instance;
 
     /// <summary>"ru" for Belarusian, Russian and Ukrainian systems, else "eng".</summary>
@@ -274,12 +272,6 @@ public sealed class GlobalController : Component
         if (WindowController.CountOpenWindow() != 0) return;
         AdsController.ShowBanner();
         AdsController.ShowInterst();
-    }
-
-    internal static void ResetStatics()
-    {
-        _dontDestroyOnLoad = false;
-        _instance = null;
     }
 
     private sealed class ShareLinks

@@ -63,8 +63,6 @@ public sealed class GlobalSounds : Component
     // undo a block a disaster asked for (or an unblock it did not).
     private int _throttleGeneration;
 
-    static GlobalSounds() => GameStatics.Add(() => _instance = null);
-
     /// <summary>The kept sound object; without one, the component of the scene object "GlobalSounds", or null.</summary>
     public static GlobalSounds? instance()
     {

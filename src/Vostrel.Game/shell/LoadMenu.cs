@@ -85,12 +85,6 @@ public sealed class LoadMenu : Component
     /// <summary>The slide of the last switch while it runs.</summary>
     public CoTask? SwitchTask { get; private set; }
 
-    static LoadMenu() => GameStatics.Add(() =>
-    {
-        timeInMenu = 0;
-        needOpenOtherGame = false;
-    });
-
     private RectTransform? Content => _scrollContent ?? scrollingHouseBlock?.Content;
 
     private float _centredForWidth = float.NaN;

@@ -14,13 +14,11 @@ public static class LoadNFT
 {
     public const string DEEP_LINK = "LoadNFT";
 
-    private static int _typeNFT;
+    private static int _typeNFT = 0;
     private static int _indexNFT;
     private static bool _needLoad;
     private static bool _subscribed;
     private static Action<int, int>? _onNeedLoadNFT;
-
-    static LoadNFT() => GameStatics.Add(ResetStatics);
 
     /// <summary>Raised on the main thread with (type, index) when an NFT link arrives.</summary>
     public static event Action<int, int> OnNeedLoadNFT
@@ -76,15 +74,5 @@ public static class LoadNFT
         _needLoad = true;
         _onNeedLoadNFT?.Invoke(_typeNFT, _indexNFT);
         return true;
-    }
-
-    internal static void ResetStatics()
-    {
-        if (_subscribed) DynamicLinkFireBase.OnTrigger -= OnLink;
-        _subscribed = false;
-        _typeNFT = 0;
-        _indexNFT = 0;
-        _needLoad = false;
-        _onNeedLoadNFT = null;
     }
 }

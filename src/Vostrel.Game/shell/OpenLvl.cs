@@ -41,8 +41,6 @@ public sealed class OpenLvl : Component
     /// <summary>How many times this button started opening its slot (for the double-tap rule).</summary>
     public int Opened { get; private set; }
 
-    static OpenLvl() => GameStatics.Add(() => move = false);
-
     protected override void Awake()
     {
         GameObject.Tag = TagName;

@@ -12,8 +12,6 @@ public static class StyleChanger
 
     private static string style = DefaultStyle;
 
-    static StyleChanger() => GameStatics.Add(ResetStatics);
-
     public static Events.TypeEvent StyleChanged { get; private set; } = new();
 
     public static string Style
@@ -33,10 +31,4 @@ public static class StyleChanger
     public static void AddStyleElement(Action callback) => StyleChanged.Subscribe(callback);
 
     public static void RemoveStyleElement(Action callback) => StyleChanged.Unsubscribe(callback);
-
-    internal static void ResetStatics()
-    {
-        style = DefaultStyle;
-        StyleChanged = new Events.TypeEvent();
-    }
 }

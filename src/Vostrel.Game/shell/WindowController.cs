@@ -25,8 +25,6 @@ public static class WindowController
     // or the count would stay above 0 and the ads would never come back.
     private static readonly List<CloseWindow> ClosedWhileBusy = new();
 
-    static WindowController() => GameStatics.Add(ResetStatics);
-
     /// <summary>A registered window has closed; raised with no window when the busy count falls back to 0.</summary>
     public static event Action<typeWindow, CloseWindow?>? OnClose;
 
@@ -113,15 +111,5 @@ public static class WindowController
             OnCloseOnce.RemoveAt(0);
             action();
         }
-    }
-
-    internal static void ResetStatics()
-    {
-        listWindows.Clear();
-        OnCloseOnce.Clear();
-        ClosedWhileBusy.Clear();
-        _busy = 0;
-        OnClose = null;
-        OnOpen = null;
     }
 }

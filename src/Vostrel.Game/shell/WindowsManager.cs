@@ -19,8 +19,6 @@ public sealed class WindowsManager : Component
     /// <summary>A full-screen object that swallows input.</summary>
     public GameObject? blockPanel;
 
-    static WindowsManager() => GameStatics.Add(() => _instate = null);
-
     public static WindowsManager? Instate => _instate != null && _instate.IsAlive ? _instate : null;
 
     protected override void Awake()

@@ -18,8 +18,6 @@ public sealed partial class goToMenu : Component
     /// <summary>After a save that asked for a thumbnail: the kept blocks, the slot and what to run once the thumbnail is done.</summary>
     public static event Action<GameObject[], saveSlots.address, Action?>? OnSaveState;
 
-    static goToMenu() => GameStatics.Add(() => OnSaveState = null);
-
     /// <summary>
     /// Saves every house block between the floor and the top border. An empty house empties the
     /// current slot. With no current slot the first free cell of the style becomes it; with none

@@ -34,8 +34,6 @@ public sealed class settingOpening : Component
 
     private static settingOpening? _instance;
 
-    static settingOpening() => GameStatics.Add(() => _instance = null);
-
     protected override void Awake() => _instance = this;
 
     protected override void Start()

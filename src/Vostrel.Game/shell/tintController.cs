@@ -13,8 +13,6 @@ public sealed class tintController : Component
 
     public string tintPref = TemplatePath;
 
-    static tintController() => GameStatics.Add(() => _instance = null);
-
     protected override void Awake() => _instance = this;
 
     protected override void OnDestroy()

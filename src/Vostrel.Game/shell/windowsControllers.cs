@@ -12,8 +12,6 @@ public sealed class windowsControllers : Component
     /// <summary>Template path of the no-connection window.</summary>
     public string systemWindowPref = systemWindow.TemplatePath;
 
-    static windowsControllers() => GameStatics.Add(() => _instance = null);
-
     public static windowsControllers? Instance => _instance != null && _instance.IsAlive ? _instance : null;
 
     protected override void Awake() => _instance = this;

@@ -14,8 +14,6 @@ public sealed class AudioClip
 
     private static readonly Dictionary<string, AudioClip?> Cache = new(StringComparer.Ordinal);
 
-    static AudioClip() => Engine.Resetting += Cache.Clear;
-
     public AudioClip(string name, string? filePath, float length, int channels, int frequency)
     {
         Name = name;

@@ -8,20 +8,12 @@ namespace Vostrel.Platform.Audio;
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
-    private static IAudioBackend _backend = new SilentAudioBackend();
+    private static IAudioBackend? _backend;
     private static float _masterVolume = 1f;
-
-    static AudioSystem() => Engine.Resetting += () =>
-    {
-        // A real device outlives an engine reset; a silent one starts over with it.
-        if (_backend is SilentAudioBackend) _backend = new SilentAudioBackend();
-        _masterVolume = 1f;
-        Changed?.Invoke();
-    };
 
     public static IAudioBackend Backend
     {
-        get => _backend;
+        get => _backend ??= new SilentAudioBackend();
         set
         {
             _backend = value ?? new SilentAudioBackend();
@@ -48,5 +40,5 @@ public sealed class AudioSystem : IEngineSystem
         if (Engine.GetSystem<AudioSystem>() == null) Engine.AddSystem(new AudioSystem());
     }
 
-    void IEngineSystem.EndOfFrame() => _backend.Update(Time.UnscaledDeltaTime);
+    void IEngineSystem.EndOfFrame() => Backend.Update(Time.UnscaledDeltaTime);
 }

@@ -7,6 +7,7 @@ namespace Vostrel.Platform.Content;
 /// "Data/UnlockItems") map onto files. Resource paths may come from stored records and servers,
 /// so they are resolved strictly inside the content root and never anywhere else.
 /// </summary>
+[KeptAcrossReset]
 public static class ContentPaths
 {
     public const string EnvironmentVariable = "VOSTREL_CONTENT_DIR";

@@ -13,8 +13,6 @@ public static class Templates
 
     private static readonly Dictionary<string, Func<GameObject>> Builders = new(StringComparer.Ordinal);
 
-    static Templates() => Engine.Resetting += Builders.Clear;
-
     public static void Register(string resourcePath, Func<GameObject> build)
     {
         ArgumentNullException.ThrowIfNull(build);

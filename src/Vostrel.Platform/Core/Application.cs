@@ -25,12 +25,4 @@ public static class Application
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "Quitting"); }
     }
-
-    internal static void Reset()
-    {
-        IsQuitRequested = false;
-        Quitting = null;
-        Version = DefaultVersion;
-        Identifier = DefaultIdentifier;
-    }
 }

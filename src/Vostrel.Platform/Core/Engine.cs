@@ -42,37 +42,16 @@ public static class Engine
 
     public static int RunningTaskCount => Tasks.Count;
 
-    /// <summary>Raised by <see cref="Reset"/> so platform parts outside Core can clear their statics.</summary>
-    public static event Action? Resetting;
-
     /// <summary>Gives the process a fresh engine: no objects, scenes, tasks or systems.</summary>
     public static void Reset(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        InFrame = false;
-        IsStarted = false;
-        Running.Clear();
-        Updaters.Clear();
-        FixedUpdaters.Clear();
-        LateUpdaters.Clear();
-        PendingStart.Clear();
-        Systems.Clear();
-        Tasks.Clear();
-        Destruction.Clear();
-        Lifecycle.Reset();
-        MainThread.Reset();
-        SceneManager.Reset();
-        StartupHooks.Reset();
-        Application.Reset();
-        Time.Reset(options.Clock);
+        StaticState.ResetAll();
+        MainThread.Adopt();
+        Time.Use(options.Clock);
         Screen.Set(options.ScreenWidth, options.ScreenHeight);
-        Vostrel.Platform.Input.GameInput.Reset();
-        Layers.Reset();
-        Content.Resources.Reset();
         GameRandom.Seed(options.RandomSeed ?? (int)(options.Clock.UtcNow.Ticks & 0x7fffffff));
         _lastFrameSeconds = options.Clock.Seconds;
-        _fixedAccumulator = 0;
-        Resetting?.Invoke();
     }
 
     public static void AddSystem(IEngineSystem system)

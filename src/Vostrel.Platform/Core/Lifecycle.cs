@@ -18,12 +18,6 @@ internal static class Lifecycle
         return new Resume();
     }
 
-    public static void Reset()
-    {
-        Deferred.Clear();
-        _suspendDepth = 0;
-    }
-
     public static void Refresh(Component c)
     {
         if (c.IsDestroyed) return;

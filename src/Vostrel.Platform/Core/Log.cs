@@ -10,6 +10,7 @@ namespace Vostrel.Platform.Core;
 public static class Log
 {
     private static readonly object Gate = new();
+    [KeptAcrossReset]
     private static readonly List<ILogSink> Sinks = new();
 
     /// <summary>The least severe kind that still gets written.</summary>

@@ -30,9 +30,6 @@ public static class MainThread
         }
     }
 
-    internal static void Reset()
-    {
-        Queue.Clear();
-        _mainThreadId = Environment.CurrentManagedThreadId;
-    }
+    /// <summary>The thread that resets the engine runs its frames from then on.</summary>
+    internal static void Adopt() => _mainThreadId = Environment.CurrentManagedThreadId;
 }

@@ -12,7 +12,8 @@ public static class SceneManager
     private static readonly Dictionary<int, SceneRegistration> ByIndex = new();
     private static readonly Dictionary<string, SceneRegistration> ByName = new(StringComparer.Ordinal);
     private static readonly List<SceneLoadOperation> Pending = new();
-    private static Scene _active = new("Untitled", -1);
+    // Made on first use, so a reset leaves no object of the last run in it.
+    private static Scene? _active;
     private static Scene? _kept;
     private static Scene? _building;
 
@@ -22,9 +23,9 @@ public static class SceneManager
     /// <summary>Raised before the active scene's objects are destroyed for a load.</summary>
     public static event Action<Scene>? SceneUnloading;
 
-    public static Scene ActiveScene => _active;
+    public static Scene ActiveScene => _active ??= new Scene("Untitled", -1);
 
-    public static string ActiveSceneName => _active.Name;
+    public static string ActiveSceneName => ActiveScene.Name;
 
     public static Scene KeptScene => _kept ??= new Scene(KeptSceneName, -1);
 
@@ -33,14 +34,14 @@ public static class SceneManager
     {
         get
         {
-            yield return _active;
+            yield return ActiveScene;
             if (_kept != null) yield return _kept;
         }
     }
 
     public static bool IsLoading => Pending.Count > 0;
 
-    internal static Scene SceneForNewObjects => _building ?? _active;
+    internal static Scene SceneForNewObjects => _building ?? ActiveScene;
 
     public static void Register(int buildIndex, string name, Action<Scene> build)
     {
@@ -106,7 +107,7 @@ public static class SceneManager
 
     private static void Perform(SceneRegistration target)
     {
-        var old = _active;
+        var old = ActiveScene;
         try { SceneUnloading?.Invoke(old); }
         catch (Exception e) { Log.Exception(e, "SceneUnloading"); }
 
@@ -141,18 +142,6 @@ public static class SceneManager
     {
         go.Scene = scene;
         foreach (var child in go.Transform.Children) SetSceneOfTree(child.GameObject, scene);
-    }
-
-    internal static void Reset()
-    {
-        ByIndex.Clear();
-        ByName.Clear();
-        Pending.Clear();
-        SceneLoaded = null;
-        SceneUnloading = null;
-        _active = new Scene("Untitled", -1);
-        _kept = null;
-        _building = null;
     }
 
     /// <summary>Tears every scene down at shutdown, kept objects included.</summary>

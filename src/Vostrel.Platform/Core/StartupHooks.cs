@@ -27,6 +27,4 @@ public static class StartupHooks
             catch (Exception e) { Log.Exception(e, "Start-up hook " + hook.Name); }
         }
     }
-
-    internal static void Reset() => Hooks.Clear();
 }

@@ -45,18 +45,11 @@ public static class Time
 
     private static float FrameDeltaTime { get; set; }
 
-    internal static void Reset(IClock clock)
+    /// <summary>Counts from now on the given clock.</summary>
+    internal static void Use(IClock clock)
     {
         Clock = clock;
         _startSeconds = clock.Seconds;
-        _timeScale = 1f;
-        FixedDeltaTime = DefaultFixedDeltaTime;
-        UnscaledDeltaTime = 0;
-        FrameDeltaTime = 0;
-        GameTime = 0;
-        _sceneLoadGameTime = 0;
-        FrameCount = 0;
-        InFixedStep = false;
     }
 
     internal static void BeginFrame(float unscaledDelta)

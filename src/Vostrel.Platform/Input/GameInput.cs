@@ -63,16 +63,6 @@ public static class GameInput
         BuildTouches();
     }
 
-    public static void Reset()
-    {
-        Source = null;
-        Current.Clear();
-        Previous.Clear();
-        TouchList.Clear();
-        LastFingerPositions.Clear();
-        FingerPositions.Clear();
-    }
-
     private static void BuildTouches()
     {
         TouchList.Clear();

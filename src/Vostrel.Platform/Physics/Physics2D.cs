@@ -23,7 +23,6 @@ public static class Physics2D
     static Physics2D()
     {
         Reset();
-        Engine.Resetting += Reset;
     }
 
     public static Vector2 Gravity

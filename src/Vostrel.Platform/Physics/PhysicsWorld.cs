@@ -34,11 +34,6 @@ internal sealed class PhysicsWorld : IEngineSystem
     private bool _dispatching;
     private bool _stayWanted;
 
-    static PhysicsWorld()
-    {
-        Engine.Resetting += static () => _current = null;
-    }
-
     private PhysicsWorld()
     {
         World = new World(Physics2D.Gravity.ToAether());

@@ -22,8 +22,6 @@ public static class RenderRegistry
     private static bool _sortedDirty = true;
     private static long _sortedFrame = -1;
 
-    static RenderRegistry() => Engine.Resetting += Clear;
-
     public static IReadOnlyList<Renderer> Renderers => RendererList;
 
     public static IReadOnlyList<Camera> Cameras => CameraList;
@@ -68,16 +66,6 @@ public static class RenderRegistry
             _sortedFrame = Time.FrameCount;
         }
         return _sorted;
-    }
-
-    private static void Clear()
-    {
-        RendererList.Clear();
-        CameraList.Clear();
-        _sorted = Array.Empty<Renderer>();
-        _keys = Array.Empty<SortKey>();
-        _sortedDirty = true;
-        SortingLayers.Reset();
     }
 
     private readonly record struct SortKey(int Layer, int Order, float Z, int Index);

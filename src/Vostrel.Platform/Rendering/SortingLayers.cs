@@ -24,10 +24,4 @@ public static class SortingLayers
     }
 
     public static IReadOnlyList<string> All => Order;
-
-    internal static void Reset()
-    {
-        Order.Clear();
-        Order.Add(Default);
-    }
 }

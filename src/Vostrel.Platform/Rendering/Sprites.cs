@@ -14,8 +14,6 @@ public static class Sprites
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
     private static readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
 
-    static Sprites() => Engine.Resetting += Clear;
-
     public static Sprite? Load(string resourcePath)
     {
         if (Cache.TryGetValue(resourcePath, out var cached)) return cached;
@@ -45,6 +43,4 @@ public static class Sprites
         var slash = path.LastIndexOf('/');
         return slash < 0 ? path : path[(slash + 1)..];
     }
-
-    private static void Clear() => Cache.Clear();
 }

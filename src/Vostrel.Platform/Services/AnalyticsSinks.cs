@@ -13,8 +13,6 @@ public static class AnalyticsSinks
     private static readonly object Gate = new();
     private static IAnalyticsSink? _current;
 
-    static AnalyticsSinks() => Engine.Resetting += Reset;
-
     public static IAnalyticsSink? Current
     {
         get { lock (Gate) return _current; }
@@ -52,6 +50,4 @@ public static class AnalyticsSinks
         try { Current?.Flush(); }
         catch (Exception e) { Log.Exception(e, "Analytics sink"); }
     }
-
-    private static void Reset() => Current = null;
 }

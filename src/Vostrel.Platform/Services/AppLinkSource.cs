@@ -16,8 +16,6 @@ public static class AppLinkSource
     private static EventHandler<AppLinkEventArgs>? _handlers;
     private static string? _pending;
 
-    static AppLinkSource() => Engine.Resetting += Reset;
-
     /// <summary>Subscribing hands over a link that arrived before anyone listened.</summary>
     public static event EventHandler<AppLinkEventArgs> LinkReceived
     {
@@ -87,14 +85,5 @@ public static class AppLinkSource
         if (url == null) return "(none)";
         var shown = url.Length > 80 ? url[..80] + "…" : url;
         return "\"" + new string(shown.Select(c => char.IsControl(c) ? '?' : c).ToArray()) + "\"";
-    }
-
-    private static void Reset()
-    {
-        lock (Gate)
-        {
-            _handlers = null;
-            _pending = null;
-        }
     }
 }

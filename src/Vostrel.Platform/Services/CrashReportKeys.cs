@@ -14,8 +14,6 @@ public static class CrashReportKeys
     private static readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, List<string>> Histories = new(StringComparer.Ordinal);
 
-    static CrashReportKeys() => Engine.Resetting += Reset;
-
     public static void SetCustomKey(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -39,14 +37,5 @@ public static class CrashReportKeys
     public static IReadOnlyList<string> History(string key)
     {
         lock (Gate) return Histories.TryGetValue(key, out var history) ? history.ToArray() : Array.Empty<string>();
-    }
-
-    private static void Reset()
-    {
-        lock (Gate)
-        {
-            Values.Clear();
-            Histories.Clear();
-        }
     }
 }

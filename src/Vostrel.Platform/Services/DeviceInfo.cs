@@ -15,8 +15,6 @@ public static class DeviceInfo
 
     private static string? _languageOverride;
 
-    static DeviceInfo() => Engine.Resetting += () => _languageOverride = null;
-
     /// <summary>An id for this installation; survives restarts with the preferences.</summary>
     public static string UniqueIdentifier
     {

@@ -11,8 +11,6 @@ public static class EngineAnalytics
     private static volatile bool _instanceExists = true;
     private static Func<Task<IReadOnlyList<string>>>? _consentCheck;
 
-    static EngineAnalytics() => Engine.Resetting += Reset;
-
     public static bool InstanceExists
     {
         get => _instanceExists;
@@ -38,10 +36,4 @@ public static class EngineAnalytics
 
     public static void CustomEvent(string name, IEnumerable<KeyValuePair<string, object>> values) =>
         AnalyticsSinks.Write(AnalyticsChannel.Engine, name, values.Select(p => new AnalyticsParameter(p.Key, p.Value)));
-
-    private static void Reset()
-    {
-        _instanceExists = true;
-        _consentCheck = null;
-    }
 }

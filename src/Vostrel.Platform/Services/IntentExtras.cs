@@ -8,8 +8,6 @@ public static class IntentExtras
     private static readonly object Gate = new();
     private static readonly Dictionary<string, string> Extras = new(StringComparer.Ordinal);
 
-    static IntentExtras() => Engine.Resetting += Clear;
-
     public static void Put(string key, string value)
     {
         lock (Gate) Extras[key] = value ?? "";

@@ -16,8 +16,6 @@ public static class LocalizationTable
     private static string? _language;
     private static string _resourcePath = DefaultResourcePath;
 
-    static LocalizationTable() => Engine.Resetting += Reset;
-
     /// <summary>Which content file the table reads; changing it drops the loaded sheets.</summary>
     public static string ResourcePath
     {
@@ -94,15 +92,5 @@ public static class LocalizationTable
             if (text.Length > 0) return text;
         }
         return "";
-    }
-
-    private static void Reset()
-    {
-        lock (Gate)
-        {
-            _sources = null;
-            _language = null;
-            _resourcePath = DefaultResourcePath;
-        }
     }
 }

@@ -11,8 +11,6 @@ public static class Reachability
 {
     private static NetworkReachability? _override;
 
-    static Reachability() => Engine.Resetting += () => _override = null;
-
     public static NetworkReachability? Override
     {
         get => _override;

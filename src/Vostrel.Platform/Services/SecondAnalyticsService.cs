@@ -12,8 +12,6 @@ public static class SecondAnalyticsService
     private static readonly object Gate = new();
     private static DependencyStatus _status = DependencyStatus.Available;
 
-    static SecondAnalyticsService() => Engine.Resetting += Reset;
-
     /// <summary>What the next dependency check answers.</summary>
     public static DependencyStatus CheckResult
     {
@@ -50,13 +48,5 @@ public static class SecondAnalyticsService
             return;
         }
         AnalyticsSinks.Write(AnalyticsChannel.Second, name, parameters);
-    }
-
-    private static void Reset()
-    {
-        CheckResult = DependencyStatus.Available;
-        AppCreated = false;
-        CollectionEnabled = false;
-        SessionTimeout = TimeSpan.FromMinutes(30);
     }
 }

@@ -14,8 +14,6 @@ public static class UrlOpener
     private static readonly object Gate = new();
     private static IUrlLauncher _launcher = new ProcessUrlLauncher();
 
-    static UrlOpener() => Engine.Resetting += Reset;
-
     /// <summary>What really opens the address; tests put a <see cref="RecordingUrlLauncher"/> here.</summary>
     public static IUrlLauncher Launcher
     {
@@ -71,10 +69,5 @@ public static class UrlOpener
         if (url == null) return "(none)";
         var shown = url.Length > 80 ? url[..80] + "…" : url;
         return "\"" + new string(shown.Select(c => char.IsControl(c) ? '?' : c).ToArray()) + "\"";
-    }
-
-    private static void Reset()
-    {
-        lock (Gate) _launcher = new ProcessUrlLauncher();
     }
 }

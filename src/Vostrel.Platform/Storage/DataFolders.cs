@@ -1,3 +1,5 @@
+using Vostrel.Platform.Core;
+
 namespace Vostrel.Platform.Storage;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Vostrel.Platform.Storage;
 /// An explicit <see cref="Configure"/> (from the command line) beats the environment variables,
 /// which beat the platform default. Nothing is created until someone asks for a folder to exist.
 /// </summary>
+[KeptAcrossReset]
 public static class DataFolders
 {
     public const string DataDirVariable = "VOSTREL_DATA_DIR";

@@ -13,6 +13,7 @@ public static class Prefs
     public const string DefaultFileName = "prefs.db";
 
     private static readonly object Gate = new();
+    [KeptAcrossReset]
     private static IPrefsStore? _store;
 
     /// <summary>Whether a store is open (nothing is opened by asking).</summary>

@@ -14,8 +14,6 @@ public sealed class Canvas : Component
 {
     private static readonly List<Canvas> Running = new();
 
-    static Canvas() => Engine.Resetting += Running.Clear;
-
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>Canvases draw in rising order; screen-space ones over the world.</summary>

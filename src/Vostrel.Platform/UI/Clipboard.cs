@@ -3,11 +3,11 @@ namespace Vostrel.Platform.UI;
 /// <summary>The clipboard text fields use: one in memory until a backend installs the system's.</summary>
 public static class Clipboard
 {
-    private static IClipboard _current = new MemoryClipboard();
+    private static IClipboard? _current;
 
     public static IClipboard Current
     {
-        get => _current;
+        get => _current ??= new MemoryClipboard();
         set => _current = value ?? new MemoryClipboard();
     }
 

@@ -21,8 +21,6 @@ public sealed class EventSystem : IEngineSystem
     private static readonly List<int> Ended = new();
     private static readonly PointerEventData WheelData = new();
 
-    static EventSystem() => Engine.Resetting += ResetState;
-
     public static float DragThreshold { get; set; } = DefaultDragThreshold;
 
     /// <summary>True when this frame's wheel turn landed on the UI (the camera should not zoom).</summary>
@@ -189,15 +187,5 @@ public sealed class EventSystem : IEngineSystem
         WheelData.ScrollDelta = new Vector2(0, wheel);
         WheelData.PointerCurrentRaycast = hit;
         ExecuteEvents.ExecuteHierarchy(hit, WheelData, ExecuteEvents.Scroll);
-    }
-
-    private static void ResetState()
-    {
-        Pressed.Clear();
-        OverUi.Clear();
-        Ended.Clear();
-        WheelTaken = false;
-        LastPressed = null;
-        DragThreshold = DefaultDragThreshold;
     }
 }

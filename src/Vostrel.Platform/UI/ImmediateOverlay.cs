@@ -18,15 +18,6 @@ public static class ImmediateOverlay
     private static readonly Dictionary<int, Rect> PressedButtons = new();
     private static readonly List<Rect> Clicked = new();
 
-    static ImmediateOverlay() => Engine.Resetting += () =>
-    {
-        Commands.Clear();
-        Buttons.Clear();
-        ShownButtons.Clear();
-        PressedButtons.Clear();
-        Clicked.Clear();
-    };
-
     /// <summary>This frame's pictures in call order.</summary>
     public static IReadOnlyList<OverlayCommand> DrawCommands => Commands;
 

@@ -15,12 +15,6 @@ public static class UiDrawList
     private static readonly List<UiDrawItem> ItemList = new();
     private static readonly List<Canvas> Entries = new();
 
-    static UiDrawList() => Engine.Resetting += () =>
-    {
-        ItemList.Clear();
-        Entries.Clear();
-    };
-
     public static IReadOnlyList<UiDrawItem> Items => ItemList;
 
     /// <summary>The canvases drawn as their own entries, in drawing order (valid after <see cref="Build"/>).</summary>

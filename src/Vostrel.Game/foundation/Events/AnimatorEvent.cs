@@ -13,6 +13,4 @@ public sealed class AnimatorEvent : Component
 
     /// <summary>Called by animation events placed on clips.</summary>
     public void OnEventAnimation(int state) => Event.Register(nameKey, state);
-
-    internal static void ResetStatics() => Event = new TypeEvent<string, int>();
 }

@@ -28,15 +28,6 @@ public sealed class ManagerEventInput : Component
 
     public void Enable(bool value) => Enabled = value;
 
-    internal static void ResetStatics()
-    {
-        EventInputKey = new TypeEventInputKey();
-        EventInputKeyDown = new TypeEventInputKeyDown();
-        EventEnable = new TypeEvent<bool>();
-        _keys = new HashSet<Key>();
-        _keysDown = new HashSet<Key>();
-    }
-
     protected override void Awake() => EventEnable.Subscribe(_enable);
 
     protected override void OnDestroy() => EventEnable.Unsubscribe(_enable);

@@ -72,10 +72,4 @@ public static class ExtensionLoc
         source.SheetUpdated -= OnImported;
         if (!string.IsNullOrEmpty(error)) Log.Error("Loc: " + error);
     }
-
-    internal static void ResetStatics()
-    {
-        _termNotFound.Clear();
-        _waitResult = false;
-    }
 }

@@ -38,16 +38,6 @@ public sealed class MainThread : Component
         get { lock (_wait) return _wait.Count; }
     }
 
-    internal static void ResetStatics()
-    {
-        lock (_wait)
-        {
-            _wait.Clear();
-            _waitEmpty = true;
-        }
-        _complete.Clear();
-    }
-
     protected override void Update() => Drain();
 
     internal static void Drain()

@@ -15,6 +15,8 @@ public sealed class WebRequest : IDisposable
     public const int DefaultMaxResponseBytes = 16 * 1024 * 1024;
 
     private static readonly object ClientGate = new();
+    // One connection pool for the whole process; timeouts are applied per request.
+    [KeptAcrossReset]
     private static HttpClient? _client;
     private static TimeSpan _timeout = DefaultTimeout;
     private static int _maxResponseBytes = DefaultMaxResponseBytes;
@@ -81,15 +83,6 @@ public sealed class WebRequest : IDisposable
     }
 
     public void Dispose() => Abort();
-
-    internal static void ResetStatics()
-    {
-        lock (ClientGate)
-        {
-            _timeout = DefaultTimeout;
-            _maxResponseBytes = DefaultMaxResponseBytes;
-        }
-    }
 
     private static HttpClient Client()
     {

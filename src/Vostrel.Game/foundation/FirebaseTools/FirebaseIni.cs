@@ -44,13 +44,4 @@ public static class FirebaseIni
             catch (Exception e) { Log.Exception(e, "FirebaseIni callback"); }
         }
     }
-
-    internal static void ResetStatics()
-    {
-        lock (Gate)
-        {
-            _callbacks.Clear();
-            _isIni = false;
-        }
-    }
 }

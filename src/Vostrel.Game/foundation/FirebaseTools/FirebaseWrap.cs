@@ -82,6 +82,4 @@ public sealed class FirebaseWrap
         }
         SecondAnalyticsService.LogEvent(_name, _params.Count == 0 ? null : _params);
     }
-
-    internal static void ResetStatics() => _ini = false;
 }

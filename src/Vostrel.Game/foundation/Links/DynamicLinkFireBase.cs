@@ -56,16 +56,6 @@ public static class DynamicLinkFireBase
         Clear();
     }
 
-    internal static void ResetStatics()
-    {
-        lock (Gate)
-        {
-            if (_subscribed) AppLinkSource.LinkReceived -= OnDynamicLink;
-            _subscribed = false;
-        }
-        OnTrigger = null;
-    }
-
     // Once for the run, whichever thread gets here first.
     private static void Subscribe()
     {

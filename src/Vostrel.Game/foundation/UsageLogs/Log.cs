@@ -84,8 +84,6 @@ public sealed class Log : Component
 
     public bool ExistData() => data.Count > 0;
 
-    internal static void ResetStatics() => _instance = null;
-
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;

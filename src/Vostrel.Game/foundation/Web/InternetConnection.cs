@@ -27,6 +27,4 @@ public static class InternetConnection
         var i = _internetExistEvent.LastIndexOf(callback);
         if (i >= 0) _internetExistEvent.RemoveAt(i);
     }
-
-    internal static void ResetStatics() => _internetExistEvent.Clear();
 }

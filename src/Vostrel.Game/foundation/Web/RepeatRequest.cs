@@ -63,8 +63,6 @@ public sealed class RepeatRequest : Component
 
     internal Record? Get(string key) => _records.TryGetValue(key, out var r) ? r : null;
 
-    internal static void ResetStatics() => _instance = null;
-
     protected override void OnDestroy()
     {
         StopTask(_corout);

@@ -44,12 +44,4 @@ public static class ServerSettings
         if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri)) return null;
         return uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps ? trimmed : null;
     }
-
-    internal static void ResetStatics()
-    {
-        _analyticsServer = null;
-        _analyticsChosen = false;
-        _bannerServer = null;
-        _bannerChosen = false;
-    }
 }

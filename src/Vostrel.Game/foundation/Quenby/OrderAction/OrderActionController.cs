@@ -80,16 +80,6 @@ public sealed class OrderActionController : Component
         Vostrel.Platform.Core.MainThread.Post(RunNext);
     }
 
-    internal static void ResetStatics()
-    {
-        lock (Gate)
-        {
-            _orders.Clear();
-            _orderOnIni.Clear();
-            _curState = NameOrder.empty;
-        }
-    }
-
     protected override void Start()
     {
         CrashReportKeys.SetCustomKey(CrashKey, "Start");

@@ -13,6 +13,4 @@ public sealed class DeepLinkManager : Component
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

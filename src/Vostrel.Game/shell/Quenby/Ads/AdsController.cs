@@ -12,8 +12,6 @@ public static class AdsController
 {
     private static readonly List<Func<bool>> Checks = new();
 
-    static AdsController() => GameStatics.Add(ResetStatics);
-
     public static void AddCheckShowAds(Func<bool> check)
     {
         ArgumentNullException.ThrowIfNull(check);
@@ -59,6 +57,4 @@ public static class AdsController
         Log.Info("ADS! ShowInterst");
         return false;
     }
-
-    internal static void ResetStatics() => Checks.Clear();
 }

@@ -1,6 +1,6 @@
-using Vostrel.Game.Look;
 using System.Globalization;
 using System.Text;
+using Vostrel.Game.Look;
 using Vostrel.Platform.Rendering;
 
 namespace Vostrel.Desktop.Tests;

@@ -1,6 +1,6 @@
-using Vostrel.Game.Look;
 using System.Numerics;
 using Vostrel.Game.Construction;
+using Vostrel.Game.Look;
 using Vostrel.Game.Shell;
 using Vostrel.Game.Templates;
 using Vostrel.Platform.Core;
@@ -20,7 +20,7 @@ public static class GameSceneBuilder
 {
     public const int Index = 2;
     public const string Name = "gameScene";
-    public const string FloorTag = "floor";
+    public const string FloorTag = CollisionsItems.FloorTag;
     public const string BackgroundFolder = "Images/Bg/GameScane/";
     public const string EarthBackground = "bgEarthMeadow";
     public const string MoonBackground = "bgMoonCraters";
@@ -74,7 +74,7 @@ public static class GameSceneBuilder
         mover._bgSize = renderer;
         mover._groupObj = group.Transform;
 
-        var floor = new GameObject("floor") { Tag = FloorTag };
+        var floor = new GameObject(goToMenu.FloorName) { Tag = FloorTag };
         floor.Transform.LocalPosition = new Vector3(0, FloorTop - 0.5f, 0);
         floor.AddComponent<BoxCollider2D>().Size = new Vector2(60, 1);
         // Walls at the background's edges keep thrown blocks where the camera can still reach them.

@@ -1,5 +1,5 @@
-using Vostrel.Game.Look;
 using System.Numerics;
+using Vostrel.Game.Look;
 using Vostrel.Game.Shell;
 using Vostrel.Game.Templates;
 using Vostrel.Platform.Core;

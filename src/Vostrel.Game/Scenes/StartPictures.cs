@@ -1,6 +1,5 @@
-using Vostrel.Game.Look;
 using System.Numerics;
-using Vostrel.Game.Templates;
+using Vostrel.Game.Look;
 using Vostrel.Platform.Rendering;
 
 namespace Vostrel.Game.Scenes;

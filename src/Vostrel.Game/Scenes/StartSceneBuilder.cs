@@ -1,10 +1,9 @@
-using Vostrel.Game.Look;
 using System.Numerics;
+using Vostrel.Game.Look;
 using Vostrel.Platform.Content;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 using Vostrel.Game.Shell;
-using Vostrel.Game.Templates;
 
 namespace Vostrel.Game.Scenes;
 

@@ -1,7 +1,7 @@
-using Vostrel.Game.Look;
 using System.Numerics;
 using DragBlocks;
 using Vostrel.Game.Construction;
+using Vostrel.Game.Look;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Physics;

@@ -1,5 +1,5 @@
-using Vostrel.Game.Look;
 using System.Numerics;
+using Vostrel.Game.Look;
 using Vostrel.Game.Shell;
 using Vostrel.Game.Shell.Windows.ReplaceWnd;
 using Vostrel.Platform.Core;

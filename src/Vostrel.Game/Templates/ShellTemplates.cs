@@ -1,5 +1,5 @@
-using Vostrel.Game.Look;
 using System.Numerics;
+using Vostrel.Game.Look;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;

@@ -1,5 +1,4 @@
 using DragBlocks;
-using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Physics;
@@ -13,6 +12,9 @@ namespace Vostrel.Game.Construction;
 public sealed class CollisionsItems : Component, ICollisionEnter2D
 {
     public const string ItemHouseTag = "ItemHouse";
+
+    /// <summary>The tag of the build place's floor, which a falling block knocks against.</summary>
+    public const string FloorTag = "floor";
 
     public bool thisBlockPlaysSound;
     public DragAndDrop? dragAndDrop;
@@ -48,7 +50,7 @@ public sealed class CollisionsItems : Component, ICollisionEnter2D
                 partner.thisBlockPlaysSound = false;
             });
         }
-        else if (other.CompareTag(GameSceneBuilder.FloorTag) && !goToMenu.destructionNow)
+        else if (other.CompareTag(FloorTag) && !goToMenu.destructionNow)
         {
             sounds.PlayCollisionBlock(null);
         }

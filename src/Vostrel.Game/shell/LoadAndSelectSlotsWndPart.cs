@@ -40,7 +40,7 @@ public sealed class LoadAndSelectSlotsWndPart : Component
         {
             var address = new saveSlots.address(style, i);
             if (save.IsEmpty(address)) continue;
-            pictures[i] = LoadTexture(style, i) ?? Templates.MenuPictures.HousePlaceholder(ApplicationModel.style);
+            pictures[i] = LoadTexture(style, i) ?? Look.MenuPictures.HousePlaceholder(ApplicationModel.style);
         }
         return pictures;
     }
@@ -65,7 +65,7 @@ public sealed class LoadAndSelectSlotsWndPart : Component
         if (_slotTemplate == null || _content == null) return;
         Sprite? buffer = null;
         if (!string.IsNullOrEmpty(SaveAndLoad.GetSlotData(NftBufferAddress)))
-            buffer = LoadTexture(NftBufferAddress.indexBlock, NftBufferAddress.IndexCell) ?? Templates.MenuPictures.HousePlaceholder(ApplicationModel.style);
+            buffer = LoadTexture(NftBufferAddress.indexBlock, NftBufferAddress.IndexCell) ?? Look.MenuPictures.HousePlaceholder(ApplicationModel.style);
 
         var current = ApplicationModel.addressСonservationСell;
         var preselected = current.isNull() ? 0 : current.IndexCell;

@@ -363,7 +363,7 @@ public sealed class LoadMenu : Component
         var go = new GameObject("PlaceholderHouse", new RectTransform());
         go.Transform.SetParent(content, worldPositionStays: false);
         var image = go.AddComponent<Image>();
-        image.Sprite = Templates.MenuPictures.HousePlaceholder(style);
+        image.Sprite = Look.MenuPictures.HousePlaceholder(style);
         image.RaycastTarget = false;
         image.SetNativeSize();
     }

@@ -1,6 +1,6 @@
-using Vostrel.Game.Look;
 using System.Numerics;
 using Vostrel.Game.Construction;
+using Vostrel.Game.Look;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Content;
 using Vostrel.Platform.Core;

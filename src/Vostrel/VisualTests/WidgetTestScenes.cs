@@ -1,5 +1,5 @@
-using Vostrel.Game.Look;
 using System.Numerics;
+using Vostrel.Game.Look;
 using Vostrel.Platform.Animation;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;

@@ -1,5 +1,5 @@
-using Vostrel.Game.Look;
 using Vostrel.Game.Foundation.Web;
+using Vostrel.Game.Look;
 using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
 using Vostrel.Game.Tests.Foundation;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vostrel.Platform.Rendering;
 
-namespace Vostrel.Game.Templates;
+namespace Vostrel.Game.Look;
 
 /// <summary>
 /// Paints the game's small interface pictures (badges, the zoom lens, the tutorial hand) from

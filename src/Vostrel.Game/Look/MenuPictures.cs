@@ -1,11 +1,10 @@
-using Vostrel.Game.Look;
 using System.Numerics;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
 
-namespace Vostrel.Game.Templates;
+namespace Vostrel.Game.Look;
 
 /// <summary>
 /// The pictures of the main menu: villagers, the empty build place, the slot frame, the background

@@ -33,15 +33,6 @@ public sealed class CommandLineOptions
 
     public bool ShowHelp { get; private set; }
 
-    /// <summary>Hidden, for the desktop tests: render the off-screen test picture to this path and quit.</summary>
-    public string? SelfTestOffscreenPath { get; private set; }
-
-    /// <summary>A visual test scene to build instead of the start scene (not in the usage text: for tests only).</summary>
-    public string? TestScene { get; private set; }
-
-    /// <summary>Hidden, for the kill test: save a generated house into this data folder in a loop until killed.</summary>
-    public string? SaveLoopDir { get; private set; }
-
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -74,18 +65,6 @@ public sealed class CommandLineOptions
                 case "--input-script":
                     if (!TryValue(args, ref i, arg, out var script, out error)) return null;
                     options.InputScriptPath = script;
-                    break;
-                case "--test-scene":
-                    if (!TryValue(args, ref i, arg, out var scene, out error)) return null;
-                    options.TestScene = scene;
-                    break;
-                case "--save-loop":
-                    if (!TryValue(args, ref i, arg, out var saveLoop, out error)) return null;
-                    options.SaveLoopDir = saveLoop;
-                    break;
-                case "--selftest-offscreen":
-                    if (!TryValue(args, ref i, arg, out var selfTest, out error)) return null;
-                    options.SelfTestOffscreenPath = selfTest;
                     break;
                 case "--frames":
                     if (!TryValue(args, ref i, arg, out var frames, out error)) return null;

@@ -10,7 +10,10 @@ namespace Vostrel;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>Runs the game with the given options; a test host passes its hooks.</summary>
+    public static int Run(IReadOnlyList<string> args, LaunchHooks? hooks)
     {
         var options = CommandLineOptions.Parse(args, out var error);
         if (options == null)
@@ -25,8 +28,6 @@ public static class Program
             return 0;
         }
 
-        if (options.SaveLoopDir != null) return SaveLoop.Run(options.SaveLoopDir);
-
         DataFolders.Configure(options.DataDir, options.PicturesDir);
         Log.AddSink(new ConsoleLogSink());
         var logPath = Path.Combine(DataFolders.DataDir, "vostrel.log");
@@ -35,22 +36,14 @@ public static class Program
 
         try
         {
-            if (options.SelfTestOffscreenPath != null) return OffscreenSelfTest.Run(options.SelfTestOffscreenPath);
+            if (hooks?.Instead != null) return hooks.Instead();
             Engine.Reset(new EngineOptions());
             Application.Version = AppVersion();
             AnalyticsSinks.UseJsonLinesFile();
             GameSetup.Register();
             if (options.Link != null) AppLinkSource.Offer(options.Link);
-            var firstScene = StartSceneBuilder.Index;
-            if (options.TestScene != null)
-            {
-                firstScene = VisualTests.WidgetTestScenes.Register(options.TestScene);
-                if (firstScene < 0)
-                {
-                    Console.Error.WriteLine("Vostrel: no test scene \"" + options.TestScene + "\"; there are " + string.Join(", ", VisualTests.WidgetTestScenes.Names));
-                    return 2;
-                }
-            }
+            var firstScene = hooks?.FirstScene?.Invoke() ?? StartSceneBuilder.Index;
+            if (firstScene < 0) return 2;
             InputScript? script = null;
             if (options.InputScriptPath != null)
             {

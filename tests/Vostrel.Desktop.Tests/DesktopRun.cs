@@ -5,8 +5,8 @@ namespace Vostrel.Desktop.Tests;
 
 /// <summary>
 /// Runs the built game in a real window: on the desktop when there is one, else on a virtual
-/// X screen through xvfb-run. The executable sits beside the test assembly because the test
-/// project references it.
+/// X screen through xvfb-run. The test host (the game with the tests' hidden options) and the
+/// shipped executable sit beside the test assembly because the test project references them.
 /// </summary>
 public sealed class DesktopRun
 {
@@ -16,9 +16,17 @@ public sealed class DesktopRun
 
     public string Output { get; private init; } = "";
 
-    public static DesktopRun Start(params string[] gameArguments)
+    public static readonly string TestHost = Path.Combine(AppContext.BaseDirectory, "Vostrel.TestHost.dll");
+    public static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "Vostrel.dll");
+
+    /// <summary>Runs the test host: the game, plus the visual test scenes and the tests' hidden options.</summary>
+    public static DesktopRun Start(params string[] gameArguments) => Run(TestHost, gameArguments);
+
+    /// <summary>Runs the executable the player runs.</summary>
+    public static DesktopRun StartShipped(params string[] gameArguments) => Run(Shipped, gameArguments);
+
+    private static DesktopRun Run(string game, string[] gameArguments)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Vostrel.dll");
         Assert.True(File.Exists(game), "the built game is missing: " + game);
 
         // Under `dotnet test` this process is the test host, not dotnet itself.

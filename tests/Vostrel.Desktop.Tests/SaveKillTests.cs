@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Vostrel.Game.Construction;
 using Vostrel.Platform.Storage;
+using Vostrel.TestHost;
 
 namespace Vostrel.Desktop.Tests;
 
@@ -50,7 +51,7 @@ public sealed class SaveKillTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vostrel.dll"));
+        start.ArgumentList.Add(DesktopRun.TestHost);
         start.ArgumentList.Add("--save-loop");
         start.ArgumentList.Add(_data);
 

@@ -56,10 +56,22 @@ public sealed class StartWindowTests : IDisposable
         Assert.True(title > 1500, "only " + title + " title pixels");
     }
 
+    [Theory]
+    [InlineData("--test-scene", "ui-button")]
+    [InlineData("--selftest-offscreen", "offscreen.png")]
+    [InlineData("--save-loop", "houses")]
+    public void The_shipped_game_has_none_of_the_tests_options(string option, string value)
+    {
+        var run = DesktopRun.StartShipped("--data-dir", _dataDir, option, value);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown option \"" + option + "\"", run.Output);
+    }
+
     private PixelImage RunAndShoot(string name)
     {
         var shot = Path.Combine(_dataDir, name);
-        var run = DesktopRun.Start("--data-dir", _dataDir, "--frames", "30", "--screenshot", shot);
+        // The executable the player runs, not the test host.
+        var run = DesktopRun.StartShipped("--data-dir", _dataDir, "--frames", "30", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, "the game exited with " + run.ExitCode + ":\n" + run.Output);
         Assert.True(File.Exists(shot), "no screenshot was saved:\n" + run.Output);
         File.Copy(shot, Path.Combine(RepoFolders.Screenshots, name), overwrite: true);

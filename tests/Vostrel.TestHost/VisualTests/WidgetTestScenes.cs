@@ -6,7 +6,7 @@ using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
 using static Vostrel.Game.Look.UiKit;
 
-namespace Vostrel.VisualTests;
+namespace Vostrel.TestHost.VisualTests;
 
 /// <summary>
 /// One small scene per UI piece, for the visual tests: the executable builds one of them

@@ -4,7 +4,7 @@ using Vostrel.Game.Construction;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
 
-namespace Vostrel;
+namespace Vostrel.TestHost;
 
 /// <summary>
 /// Hidden, for the kill test: saves a 500-block house into slot 0.0 of the given data folder again

@@ -3,7 +3,7 @@ using Vostrel.Platform.Core;
 using Vostrel.Platform.Raylib;
 using Vostrel.Platform.Rendering;
 
-namespace Vostrel;
+namespace Vostrel.TestHost;
 
 /// <summary>
 /// A hidden mode for the desktop tests (--selftest-offscreen PATH): opens the window, renders

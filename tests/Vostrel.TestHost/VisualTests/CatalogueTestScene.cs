@@ -6,7 +6,7 @@ using Vostrel.Platform.Content;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 
-namespace Vostrel.VisualTests;
+namespace Vostrel.TestHost.VisualTests;
 
 /// <summary>
 /// A contact sheet of every item picture of one style's shipped database, found the way the item

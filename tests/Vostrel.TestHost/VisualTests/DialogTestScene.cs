@@ -3,7 +3,7 @@ using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.UI;
 
-namespace Vostrel.VisualTests;
+namespace Vostrel.TestHost.VisualTests;
 
 /// <summary>
 /// The shell's dialogs one after another, for the mouse test: a yes/no question that comes back

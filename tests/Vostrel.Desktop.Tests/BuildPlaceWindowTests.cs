@@ -1,3 +1,6 @@
+using Vostrel.Game.Shell;
+using Vostrel.Game.Templates;
+using Vostrel.Platform.Content;
 using Vostrel.Platform.Input;
 using Vostrel.Platform.Rendering;
 
@@ -6,26 +9,29 @@ namespace Vostrel.Desktop.Tests;
 /// <summary>The real window driven by a scripted mouse: the first game's hints, then a tower of three walls.</summary>
 public sealed class BuildPlaceWindowTests : IDisposable
 {
-    // At 1280 × 720 the 1920 × 1080 canvas is scaled by 2/3: the basic tab's centre is at (59, 59),
-    // the first wall cell at (248, 71). The camera shows 10 units in 720 pixels (72 to a unit)
-    // around the world's origin, so the grass line (y = -4) is at row 648 and x = 2 at column 784.
+    // The tab and the first wall cell are aimed at by name, wherever the menu puts them. The
+    // camera shows 10 units in 720 pixels (72 to a unit) around the world's origin, so the grass
+    // line (y = -4) is at row 648 and x = 2 at column 784.
+    private const string Tab = "@" + nameof(ApplicationModel.tabsName.btnBasic);
+    private const string FirstWall = "@" + ItemHouseTemplates.CellName + Templates.CloneSuffix + "[0]";
+
     private const string Script =
-        """
+        $"""
         # the tutorial's tab, then the first wall, the turning hint on it, and two more walls on top;
         # each wall is held still a moment before it is let go, so it has caught up with the pointer
-        90 press 59 59
+        90 press {Tab}
         92 release
-        110 press 248 71
+        110 press {FirstWall}
         111 move 300 71 6
         118 move 784 300 30
         175 release
         250 press 784 612
         252 release
-        270 press 248 71
+        270 press {FirstWall}
         271 move 300 71 6
         278 move 784 470 30
         335 release
-        380 press 248 71
+        380 press {FirstWall}
         381 move 300 71 6
         388 move 784 400 30
         445 release
@@ -73,6 +79,7 @@ public sealed class BuildPlaceWindowTests : IDisposable
     [InlineData("5 press 1 2\n3 release", "line 2")]
     [InlineData("0 release", "line 1")]
     [InlineData("4 move 1 x", "line 1")]
+    [InlineData("1 release\n2 press @", "line 2")]
     public void A_script_that_does_not_read_names_its_line(string text, string where)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));

@@ -30,12 +30,6 @@ public sealed class DialogMouseTests : IDisposable
     /// <summary>Window pixels (from the top-left) of a point of the 1920 × 1080 canvas (centre 0, 0, y up).</summary>
     private static (int X, int Y) Pixel(float x, float y) => ((int)(640 + x * Scale), (int)(360 - y * Scale));
 
-    private static (float X, float Y) KeyOf(int digit)
-    {
-        var place = digit == 0 ? 9 : digit - 1;
-        return (-420 + place % 5 * 210, place < 5 ? -55 : -205);
-    }
-
     private static bool Near(Color a, Color b, int tolerance) =>
         Math.Abs(a.R8 - b.R8) <= tolerance && Math.Abs(a.G8 - b.G8) <= tolerance && Math.Abs(a.B8 - b.B8) <= tolerance;
 
@@ -48,18 +42,18 @@ public sealed class DialogMouseTests : IDisposable
 
         var script = new StringBuilder();
         var frame = 20;
-        void Click(float x, float y)
+        // Each button is aimed at by name where the window has put it.
+        void Click(string button)
         {
-            var (px, py) = Pixel(x, y);
-            script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{frame} press {px} {py}"));
+            script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{frame} press @{button}"));
             script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{frame + 3} release"));
             frame += 20;
         }
-        Click(240, -210);  // no: the question comes back
-        Click(-240, -210); // yes: the gate
-        Click(440, 385);   // the gate's close button
-        foreach (var digit in sum.ToString(CultureInfo.InvariantCulture)) Click(KeyOf(digit - '0').X, KeyOf(digit - '0').Y);
-        Click(0, -360);    // apply
+        Click("NoBtn");    // no: the question comes back
+        Click("YesBtn");   // yes: the gate
+        Click("CloseBtn"); // the gate's close button
+        foreach (var digit in sum.ToString(CultureInfo.InvariantCulture)) Click("Num" + digit);
+        Click("ApplyBtn");
         var scriptPath = Path.Combine(_dataDir, "dialogs.txt");
         File.WriteAllText(scriptPath, script.ToString());
 

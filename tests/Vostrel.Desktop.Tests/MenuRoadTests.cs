@@ -1,6 +1,9 @@
 using System.Numerics;
 using Vostrel.Game.Construction;
+using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
+using Vostrel.Game.Templates;
+using Vostrel.Platform.Content;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.Storage;
 
@@ -20,15 +23,19 @@ public sealed class MenuRoadTests : IDisposable
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 
-    // Window pixels of the 1280 × 720 window: the basic tab, the first three walls of its list,
-    // the build place, the turning hint over the first wall, the back button, slot 0 and the switch.
+    // Widgets are aimed at by name, wherever their screens put them; the places on the build
+    // place and the turning hint over the first wall are window pixels of the 1280 × 720 window.
+    private const string Tab = "@" + nameof(ApplicationModel.tabsName.btnBasic);
+    private const string Wall = "@" + ItemHouseTemplates.CellName + Templates.CloneSuffix;
+    private const string Back = "@" + GameSceneShell.BackButtonName;
+
     private const string BuildThreeAndGoBack =
-        """
+        $"""
         # open the basic tab (the tutorial's first hint)
-        160 press 58 58
+        160 press {Tab}
         164 release
         # a wall out of the list onto the build place
-        210 press 248 70
+        210 press {Wall}[0]
         214 move 400 120 6
         222 move 640 560 20
         250 release
@@ -36,21 +43,21 @@ public sealed class MenuRoadTests : IDisposable
         300 press 633 615
         304 release
         # two more walls
-        350 press 248 156
+        350 press {Wall}[1]
         354 move 400 200 6
         362 move 760 560 20
         390 release
-        430 press 248 241
+        430 press {Wall}[2]
         434 move 400 260 6
         442 move 700 420 20
         470 release
         # back to the menu
-        580 press 1120 58
+        580 press {Back}
         584 release
         """;
 
-    private const string OpenSlotZero = "300 press 240 350\n304 release\n";
-    private const string SwitchToMoon = "300 press 640 660\n304 release\n";
+    private const string OpenSlotZero = "300 press @" + MenuTemplates.SlotButtonName + Templates.CloneSuffix + "[0]\n304 release\n";
+    private const string SwitchToMoon = "300 press @" + MainMenuSceneBuilder.SwitchName + "\n304 release\n";
 
     [Fact]
     public void Build_three_walls_go_back_reopen_them_and_switch_to_the_moon()
@@ -84,15 +91,15 @@ public sealed class MenuRoadTests : IDisposable
         });
 
         const string script =
-            """
+            $"""
             # the new-house button, one wall, then back
-            300 press 467 660
+            300 press @{MainMenuSceneBuilder.NewHouseName}
             304 release
-            400 press 248 70
+            400 press {Wall}[0]
             404 move 400 120 6
             412 move 640 560 20
             440 release
-            500 press 1120 58
+            500 press {Back}
             504 release
             """;
         var log = Run("replace", script, 600, "replace-window.png");

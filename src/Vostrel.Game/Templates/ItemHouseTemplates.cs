@@ -34,6 +34,9 @@ public static class ItemHouseTemplates
         "elementsHouse/btn3/moon/prefabs/PrizeBlock",
     ];
 
+    /// <summary>The name of an item menu cell (its copies carry the clone suffix).</summary>
+    public const string CellName = "ImgItemHouse";
+
     public static void Register()
     {
         Layers.Define(BlockLayer, BlockTouches.BlockLayerName);
@@ -52,7 +55,7 @@ public static class ItemHouseTemplates
 
     private static GameObject BuildCell()
     {
-        var rt = UiKit.Box(null, "ImgItemHouse", Vector2.Zero, new Vector2(100, 100));
+        var rt = UiKit.Box(null, CellName, Vector2.Zero, new Vector2(100, 100));
         var image = rt.GameObject.AddComponent<Image>();
         image.PreserveAspect = true;
         rt.GameObject.AddComponent<LayoutElement>();

@@ -15,6 +15,9 @@ public static class MenuTemplates
     public static readonly Vector2 RowSize = new(1600, 560);
 
     public static readonly Vector2 SlotSize = new(331, 500);
+
+    /// <summary>The name of a slot's button (its copies carry the clone suffix).</summary>
+    public const string SlotButtonName = "btnOpenLvl";
     public const float SlotStep = 400;
 
     public static void Register()
@@ -40,7 +43,7 @@ public static class MenuTemplates
     private static GameObject BuildSlotButton()
     {
         var style = ApplicationModel.style;
-        var go = new GameObject("btnOpenLvl", new RectTransform()) { Tag = OpenLvl.TagName };
+        var go = new GameObject(SlotButtonName, new RectTransform()) { Tag = OpenLvl.TagName };
         var rt = (RectTransform)go.Transform;
         rt.SizeDelta = SlotSize;
         var frame = go.AddComponent<Image>();

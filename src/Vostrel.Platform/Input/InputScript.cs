@@ -8,7 +8,9 @@ namespace Vostrel.Platform.Input;
 /// <c>#</c> starting a comment. Positions are window pixels from the top-left corner, as a
 /// screenshot shows them. Actions:
 /// <c>press X Y [left|right|middle]</c>, <c>move X Y [FRAMES]</c> (glides there over that many
-/// frames), <c>release [left|right|middle]</c>, <c>wheel AMOUNT</c>.
+/// frames), <c>release [left|right|middle]</c>, <c>wheel AMOUNT</c>. In place of <c>X Y</c> a press or
+/// move may name its target, <c>@NAME</c>: the middle of that object where it is on the frame it is
+/// played (see <see cref="UI.ScreenLocator"/>), so a script survives a widget moving.
 /// Frames count from 1, the first frame the script is polled; lines must not go back in time.
 /// </summary>
 public sealed class InputScript
@@ -21,8 +23,8 @@ public sealed class InputScript
         Wheel,
     }
 
-    /// <summary>One action; <see cref="Frames"/> is the glide length of a move (1 = jump).</summary>
-    public readonly record struct Step(long Frame, Kind Kind, Vector2 Position, int Button, float Amount, int Frames);
+    /// <summary>One action; <see cref="Frames"/> is the glide length of a move (1 = jump); a named <see cref="Target"/> stands for the position.</summary>
+    public readonly record struct Step(long Frame, Kind Kind, Vector2 Position, int Button, float Amount, int Frames, string? Target = null);
 
     /// <summary>Longer scripts are refused: a test script is a few hundred lines.</summary>
     public const int MaxLines = 100_000;
@@ -67,6 +69,14 @@ public sealed class InputScript
         var frame = long.Parse(p[0], NumberStyles.None, CultureInfo.InvariantCulture);
         if (frame < 1) throw new FormatException("frames count from 1");
         if (p.Length < 2) throw new FormatException("no action");
+        if (p.Length > 2 && p[2].StartsWith('@') && p[1] is "press" or "move")
+        {
+            // The target takes the place of two values.
+            var target = p[2][1..];
+            if (target.Length == 0) throw new FormatException("\"@\" names no target");
+            var step = ParseLine([p[0], p[1], "0", "0", .. p[2..].Skip(1)]);
+            return step with { Target = target };
+        }
         switch (p[1])
         {
             case "press":

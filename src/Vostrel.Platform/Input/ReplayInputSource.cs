@@ -43,7 +43,7 @@ public sealed class ReplayInputSource : IInputSource
             {
                 case InputScript.Kind.Press:
                     _glideFrames = 0;
-                    _position = step.Position;
+                    _position = Aim(step);
                     _buttons[step.Button] = true;
                     _scripted = true;
                     break;
@@ -53,7 +53,7 @@ public sealed class ReplayInputSource : IInputSource
                     break;
                 case InputScript.Kind.Move:
                     _glideFrom = _position;
-                    _glideTo = step.Position;
+                    _glideTo = Aim(step);
                     _glideStart = _frame;
                     _glideFrames = step.Frames;
                     _scripted = true;
@@ -75,5 +75,18 @@ public sealed class ReplayInputSource : IInputSource
         // Script positions are from the top-left, as a picture of the window reads.
         into.MousePosition = new Vector2(_position.X, Screen.Height - _position.Y);
         Array.Copy(_buttons, into.MouseButtons, 3);
+    }
+
+    // A named target is looked up when its step plays, where the scene has put it by then.
+    private Vector2 Aim(InputScript.Step step)
+    {
+        if (step.Target == null) return step.Position;
+        if (!UI.ScreenLocator.TryFind(step.Target, out var rect))
+        {
+            Log.Warning("ReplayInputSource: no \"" + step.Target + "\" to aim at on frame " + _frame + "; the pointer stays put");
+            return _position;
+        }
+        var centre = rect.Center;
+        return new Vector2(centre.X, Screen.Height - centre.Y);
     }
 }

@@ -84,7 +84,9 @@ public static class FontLoader
             start.ArgumentList.Add("-f");
             start.ArgumentList.Add("%{file}");
             start.ArgumentList.Add(pattern);
+#pragma warning disable RS0030 // fontconfig's fc-match with our own fixed arguments and no shell: no outside text reaches it
             using var process = Process.Start(start);
+#pragma warning restore RS0030
             if (process == null) return null;
             var output = process.StandardOutput.ReadToEndAsync();
             _ = process.StandardError.ReadToEndAsync();

@@ -13,6 +13,7 @@ public static class Program
     public static int Main(string[] args) => Run(args, null);
 
     /// <summary>Runs the game with the given options; a test host passes its hooks.</summary>
+#pragma warning disable RS0030 // the command line answers on the terminal: usage, help and option mistakes come before any log
     public static int Run(IReadOnlyList<string> args, LaunchHooks? hooks)
     {
         var options = CommandLineOptions.Parse(args, out var error);
@@ -79,6 +80,8 @@ public static class Program
             Log.Reset();
         }
     }
+
+#pragma warning restore RS0030
 
     /// <summary>The informational version the build stamped in, without the source revision suffix.</summary>
     private static string AppVersion()

@@ -24,7 +24,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+#pragma warning disable RS0030 // logging is where the console is written
             Console.Error.WriteLine("[W] Log: cannot write the log file " + path + ": " + e.Message);
+#pragma warning restore RS0030
         }
     }
 

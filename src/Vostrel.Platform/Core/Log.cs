@@ -81,5 +81,5 @@ public static class Log
         _ => "[I] ",
     };
 
-    internal static string Stamp() => DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+    internal static string Stamp() => SystemClock.LocalNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
 }

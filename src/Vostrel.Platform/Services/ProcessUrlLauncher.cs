@@ -21,6 +21,8 @@ public sealed class ProcessUrlLauncher : IUrlLauncher
             start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
             start.ArgumentList.Add(uri.AbsoluteUri);
         }
+#pragma warning disable RS0030 // this is the safe opener: a checked absolute link, an argument list, no shell
         using var process = Process.Start(start);
+#pragma warning restore RS0030
     }
 }

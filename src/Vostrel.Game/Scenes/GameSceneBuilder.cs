@@ -45,7 +45,8 @@ public static class GameSceneBuilder
         ApplicationModel.tabsName.btnStickers,
     ];
 
-    // Reference-canvas layout of the menu: tab button side, gap, list width.
+    // Reference-canvas layout of the menu: margin, tab button side, gap, list width.
+    public const float Margin = UiKit.Margin;
     public const float TabSize = EdgeButton;
     public const float TabGap = 20;
     public const float ListWidth = 400;

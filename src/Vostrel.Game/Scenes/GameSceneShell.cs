@@ -18,6 +18,7 @@ public static class GameSceneShell
 {
     public const string BackButtonName = "btnBack";
     public const string MapObjName = "mapObj";
+    public const float Margin = UiKit.Margin;
     public const float ButtonSide = EdgeButton;
 
     public static void Build(Scene scene)

@@ -15,6 +15,7 @@ public static class ReplaceSlotTemplates
 {
     public static readonly Vector2 WindowSize = new(1500, 780);
     public static readonly Vector2 CellSize = new(240, 240);
+    public static readonly Vector2 ButtonSize = new(440, 140);
 
     public static void Register()
     {
@@ -51,8 +52,8 @@ public static class ReplaceSlotTemplates
 
         // The buttons' row; they are anchored at its left edge, so half its width is its middle.
         var row = Box(panel, "Buttons", new Vector2(0, -280), new Vector2(WindowSize.X - 120, 150));
-        var select = Button(row, "SelectBtn", Vector2.Zero, new Vector2(440, 140), Palette.Earth.Confirm, "replaceBtnText", out var replaceText);
-        var leave = Button(row, "OutNotSaveBtn", Vector2.Zero, new Vector2(440, 140), Palette.Earth.Button, "removeBtnAtReplaceWnd", out var leaveText);
+        var select = Button(row, "SelectBtn", Vector2.Zero, ButtonSize, Palette.Earth.Confirm, "replaceBtnText", out var replaceText);
+        var leave = Button(row, "OutNotSaveBtn", Vector2.Zero, ButtonSize, Palette.Earth.Button, "removeBtnAtReplaceWnd", out var leaveText);
         foreach (var (button, x) in new[] { (select, 0.72f), (leave, 0.28f) })
         {
             var rt = (RectTransform)button.Transform;
@@ -73,7 +74,7 @@ public static class ReplaceSlotTemplates
         var rt = (RectTransform)go.Transform;
         rt.SizeDelta = CellSize;
         var cell = go.AddComponent<ReplaceSlotWndCell>();
-        var back = Rounded(rt, Palette.For(style).Inset, 24, 0);
+        var back = Rounded(rt, Palette.For(style).Inset, PanelRadius, 0);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = back;
         cell._selectBtn = button;

@@ -12,7 +12,6 @@ namespace Vostrel.Desktop.Tests;
 /// </summary>
 public sealed class DialogMouseTests : IDisposable
 {
-    private const float Scale = 720f / 1080f;
     private const int GateSeed = 7; // the scene's seed of the second gate
 
     private static readonly Color Panel = Palette.Earth.Panel;
@@ -26,12 +25,6 @@ public sealed class DialogMouseTests : IDisposable
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
-
-    /// <summary>Window pixels (from the top-left) of a point of the 1920 × 1080 canvas (centre 0, 0, y up).</summary>
-    private static (int X, int Y) Pixel(float x, float y) => ((int)(640 + x * Scale), (int)(360 - y * Scale));
-
-    private static bool Near(Color a, Color b, int tolerance) =>
-        Math.Abs(a.R8 - b.R8) <= tolerance && Math.Abs(a.G8 - b.G8) <= tolerance && Math.Abs(a.B8 - b.B8) <= tolerance;
 
     [Fact]
     public void The_dialogs_and_the_gate_answer_the_mouse()
@@ -74,13 +67,13 @@ public sealed class DialogMouseTests : IDisposable
         var image = PixelImage.Decode(File.ReadAllBytes(shot))!;
         Color At(float x, float y)
         {
-            var (px, py) = Pixel(x, y);
+            var (px, py) = WidgetScreenshots.Pixel(x, y);
             return image.GetPixel(px, py);
         }
         // The last question has one green OK in the middle, no red "no", on a cream panel.
-        Assert.True(Near(At(-140, -210), Confirm, 8), "the OK button is " + At(-140, -210));
-        Assert.True(Near(At(-330, -210), Panel, 8), "the OK button is not centred: " + At(-330, -210));
-        Assert.True(Near(At(330, -210), Panel, 8), "a no button is showing: " + At(330, -210));
-        Assert.True(Near(At(-500, 280), Panel, 8), "the panel is " + At(-500, 280));
+        Assert.True(WidgetScreenshots.Near(At(-140, -210), Confirm, 8), "the OK button is " + At(-140, -210));
+        Assert.True(WidgetScreenshots.Near(At(-330, -210), Panel, 8), "the OK button is not centred: " + At(-330, -210));
+        Assert.True(WidgetScreenshots.Near(At(330, -210), Panel, 8), "a no button is showing: " + At(330, -210));
+        Assert.True(WidgetScreenshots.Near(At(-500, 280), Panel, 8), "the panel is " + At(-500, 280));
     }
 }

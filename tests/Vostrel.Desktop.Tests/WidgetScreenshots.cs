@@ -29,7 +29,8 @@ internal sealed class WidgetScreenshots
         return new WidgetScreenshots(image);
     }
 
-    public (int X, int Y) Pixel(float x, float y) => ((int)(640 + x * Scale), (int)(360 - y * Scale));
+    /// <summary>Window pixels (from the top-left) of a point of the 1920 × 1080 canvas (centre 0, 0, y up).</summary>
+    public static (int X, int Y) Pixel(float x, float y) => ((int)(640 + x * Scale), (int)(360 - y * Scale));
 
     public Color At(float x, float y)
     {

@@ -66,7 +66,7 @@ public static class Resources
     public static bool Exists(string path, params string[] extensions)
         => ContentPaths.Find(path, extensions, out _) != null;
 
-    /// <summary>Forgets cached texts and restores the size limit (engine reset).</summary>
+    /// <summary>Forgets cached texts and restores the size limit, for a test that changes the content under a running engine.</summary>
     public static void Reset()
     {
         lock (Gate) TextCache.Clear();

@@ -52,7 +52,7 @@ public static class DataFolders
         }
     }
 
-    /// <summary>Forgets anything configured (engine reset, tests).</summary>
+    /// <summary>Forgets anything configured (the headless host and tests; an engine reset keeps the folders).</summary>
     public static void Reset() => Configure(null, null);
 
     /// <summary>The data folder, created if it does not exist yet.</summary>

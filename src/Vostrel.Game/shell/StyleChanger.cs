@@ -12,7 +12,7 @@ public static class StyleChanger
 
     private static string style = DefaultStyle;
 
-    public static Events.TypeEvent StyleChanged { get; private set; } = new();
+    public static Events.TypeEvent StyleChanged => field ??= new(); // made on first use, so a reset starts it with no handlers
 
     public static string Style
     {

@@ -10,9 +10,7 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
 
-    private static readonly string?[] Names = new string?[32];
-
-    static Layers() => Reset();
+    private static readonly string?[] Names = BuiltIn();
 
     public static void Define(int layer, string name)
     {
@@ -30,13 +28,14 @@ public static class Layers
 
     public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? Names[layer] ?? "" : "";
 
-    internal static void Reset()
+    private static string?[] BuiltIn()
     {
-        Array.Clear(Names);
-        Names[Default] = "Default";
-        Names[1] = "TransparentFX";
-        Names[IgnoreRaycast] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[UI] = "UI";
+        var names = new string?[32];
+        names[Default] = "Default";
+        names[1] = "TransparentFX";
+        names[IgnoreRaycast] = "Ignore Raycast";
+        names[4] = "Water";
+        names[UI] = "UI";
+        return names;
     }
 }

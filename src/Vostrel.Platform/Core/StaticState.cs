@@ -87,8 +87,8 @@ public static class StaticState
             if (keptType || IsKept(type, field)) continue;
             var value = field.GetValue(null);
             var contents = Contents.Of(value, out var problem);
-            if (problem == null && !field.IsInitOnly && value != null && contents == null && HoldsState(value.GetType()))
-                problem = "starts as a " + value.GetType().Name + " whose state a reset cannot bring back; create it on first use instead";
+            if (problem == null && value is not (null or IList { IsReadOnly: true } or IDictionary { IsReadOnly: true }) && contents == null && HoldsState(value.GetType()))
+                problem = (field.IsInitOnly ? "holds a " : "starts as a ") + value.GetType().Name + " whose state a reset cannot bring back; create it on first use instead";
             if (problem != null)
             {
                 Problems.Add(type.FullName + "." + field.Name + ": " + problem);
@@ -113,8 +113,9 @@ public static class StaticState
     {
         if (type.IsValueType) return false; // a boxed copy comes back whole
         if (type.Assembly != typeof(StaticState).Assembly && !Assemblies.Contains(type.Assembly)) return false;
+        // A field that changes, or one holding an object (a list of handlers, say) that may.
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            if (t.GetFields(Instance | BindingFlags.DeclaredOnly).Any(f => !f.IsInitOnly)) return true;
+            if (t.GetFields(Instance | BindingFlags.DeclaredOnly).Any(f => !f.IsInitOnly || !(f.FieldType.IsValueType || f.FieldType == typeof(string) || typeof(Delegate).IsAssignableFrom(f.FieldType)))) return true;
         return false;
     }
 

@@ -15,7 +15,7 @@ public static class Time
     private static double _startSeconds;
     private static double _sceneLoadGameTime;
 
-    internal static IClock Clock { get; private set; } = new SystemClock();
+    internal static IClock Clock { get => field ??= new SystemClock(); private set; }
 
     public static float TimeScale
     {

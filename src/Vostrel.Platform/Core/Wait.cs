@@ -41,7 +41,9 @@ public abstract class Wait : IWaitCondition
 
     private sealed class PhaseWait(WaitPhase phase) : Wait
     {
-        public override WaitPhase Phase => phase;
+        private readonly WaitPhase _phase = phase;
+
+        public override WaitPhase Phase => _phase;
         public override bool IsReady => true;
     }
 

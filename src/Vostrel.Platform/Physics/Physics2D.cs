@@ -15,15 +15,11 @@ public static class Physics2D
     /// <summary>Longest ray or cast; an infinite distance means this.</summary>
     public const float MaxQueryDistance = 10000f;
 
-    private static readonly int[] CollisionMasks = new int[32];
+    // Every layer meets every other until told otherwise.
+    private static readonly int[] CollisionMasks = Enumerable.Repeat(-1, 32).ToArray();
     private static readonly Collider2D[] One = new Collider2D[1];
     private static readonly RaycastHit2D[] OneHit = new RaycastHit2D[1];
-    private static Vector2 _gravity;
-
-    static Physics2D()
-    {
-        Reset();
-    }
+    private static Vector2 _gravity = DefaultGravity;
 
     public static Vector2 Gravity
     {
@@ -149,13 +145,5 @@ public static class Physics2D
     {
         ArgumentNullException.ThrowIfNull(results);
         return PhysicsWorld.Current.Queries.BoxCast(origin, size, angle, direction, results, distance, layerMask ?? LayerMask.Everything);
-    }
-
-    private static void Reset()
-    {
-        _gravity = DefaultGravity;
-        QueriesHitTriggers = true;
-        AutoSimulation = true;
-        Array.Fill(CollisionMasks, -1);
     }
 }

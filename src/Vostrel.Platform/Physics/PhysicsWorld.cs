@@ -19,7 +19,7 @@ internal sealed class PhysicsWorld : IEngineSystem
     /// <summary>A kinematic body moved by its transform further than this in one step jumps instead of sweeping.</summary>
     public const float KinematicTeleportDistance = 10f;
 
-    internal static readonly PhysicsMaterial2D DefaultMaterial = new("Default", PhysicsMaterial2D.DefaultFriction, 0f);
+    internal static PhysicsMaterial2D DefaultMaterial => field ??= new("Default", PhysicsMaterial2D.DefaultFriction, 0f);
 
     private static PhysicsWorld? _current;
 

@@ -19,7 +19,7 @@ public sealed class LocalizationData
         _terms = terms;
     }
 
-    public static LocalizationData Empty { get; } = new([("English", "en")], new Dictionary<string, string[]>(StringComparer.Ordinal));
+    public static LocalizationData Empty => field ??= new([("English", "en")], new Dictionary<string, string[]>(StringComparer.Ordinal));
 
     public IReadOnlyList<(string Name, string Code)> Languages { get; }
 

@@ -19,7 +19,7 @@ public sealed class EventSystem : IEngineSystem
     private static readonly Dictionary<int, PointerEventData> Pressed = new();
     private static readonly HashSet<int> OverUi = new();
     private static readonly List<int> Ended = new();
-    private static readonly PointerEventData WheelData = new();
+    private static PointerEventData WheelData => field ??= new();
 
     public static float DragThreshold { get; set; } = DefaultDragThreshold;
 

@@ -7,7 +7,7 @@ public sealed class AnimatorEvent : Component
 {
     public const string DefaultNameKey = "default";
 
-    public static TypeEvent<string, int> Event { get; private set; } = new();
+    public static TypeEvent<string, int> Event => field ??= new(); // made on first use, so a reset starts it with no handlers
 
     public string nameKey = DefaultNameKey;
 

@@ -6,9 +6,9 @@ namespace Events;
 /// <summary>Turns watched keys into events on the bus, every frame while it is enabled.</summary>
 public sealed class ManagerEventInput : Component
 {
-    public static TypeEventInputKey EventInputKey { get; private set; } = new();
-    public static TypeEventInputKeyDown EventInputKeyDown { get; private set; } = new();
-    public static TypeEvent<bool> EventEnable { get; private set; } = new();
+    public static TypeEventInputKey EventInputKey => field ??= new(); // made on first use, so a reset starts it with no handlers
+    public static TypeEventInputKeyDown EventInputKeyDown => field ??= new();
+    public static TypeEvent<bool> EventEnable => field ??= new();
 
     private static HashSet<Key> _keys = new();
     private static HashSet<Key> _keysDown = new();

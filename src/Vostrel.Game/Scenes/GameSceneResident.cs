@@ -36,9 +36,9 @@ public static class GameSceneResident
     /// <summary>What the resident does next and how often (shares of 1).</summary>
     public static readonly (CharacterState.State State, float Percent)[] Chances =
     [
-        (CharacterState.State.wait, 0.3f),
-        (CharacterState.State.moveRand, 0.25f),
-        (CharacterState.State.moveToBlock, 0.2f),
+        (CharacterState.State.wait, 0.2f),
+        (CharacterState.State.moveRand, 0.3f),
+        (CharacterState.State.moveToBlock, 0.25f),
         (CharacterState.State.findDoor, 0.1f),
         (CharacterState.State.jumpDown, 0.1f),
         (CharacterState.State.moveToStart, 0.05f),

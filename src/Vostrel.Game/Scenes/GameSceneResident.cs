@@ -66,6 +66,10 @@ public static class GameSceneResident
         var suit = Child(go, "suit", Vector2.Zero).AddComponent<SpriteRenderer>();
         suit.SortingOrder = SortingOrder + 1;
         suit.Sprite = Load(HelmetPicture);
+        var inDoor = Child(go, "inDoor", Vector2.Zero).AddComponent<SpriteRenderer>();
+        // Over the door it stands in, as stickers are over the blocks.
+        inDoor.SortingOrder = 2;
+        inDoor.Enabled = false;
         var clickZone = Trigger(Child(go, "clickZone", Vector2.Zero), new Vector2(0.8f, 1.1f));
         var feet = Sensor(go, "groundSensor", new Vector2(0, -0.6f), new Vector2(0.4f, 0.3f), collider, clickZone);
         var right = Sensor(go, "rightSensor", new Vector2(0.4f, -0.6f), new Vector2(0.2f, 0.3f), collider, clickZone);
@@ -90,10 +94,17 @@ public static class GameSceneResident
         character.suit = suit;
         character._rigidBody = rb;
         character._clickZone = clickZone;
+        character._inDoor = inDoor;
         foreach (var (name, i) in Animals.Select((n, i) => (n, i)))
         {
             var frames = Frames(name);
-            character._sprites.Add(new Character.CharacterInfo { Type = (Character.Type)i, Sprite = frames.Stand, Controller = frames.Controller });
+            character._sprites.Add(new Character.CharacterInfo
+            {
+                Type = (Character.Type)i,
+                Sprite = frames.Stand,
+                Controller = frames.Controller,
+                InDoor = Load(PictureFolder + name + "/door"),
+            });
         }
         body.Sprite = character._sprites[(int)Character.Type.Cat].Sprite;
 

@@ -39,6 +39,9 @@ public partial class Character
 
         /// <summary>The animal's own frames for every state; the body picture alone stands still without it.</summary>
         public AnimatorController? Controller;
+
+        /// <summary>The animal waving from a doorway as it goes in.</summary>
+        public Sprite? InDoor;
     }
 
     public SpriteRenderer? _sprite;
@@ -47,6 +50,11 @@ public partial class Character
     public Rigidbody2D? _rigidBody;
     public Collider2D? _clickZone;
     public Animator? _animator;
+
+    /// <summary>Drawn over a door for a moment while the body slips inside.</summary>
+    public SpriteRenderer? _inDoor;
+
+    private CoTask? _waving;
 
     public State _state = State.Wait;
     public int soundIndex;
@@ -84,6 +92,7 @@ public partial class Character
                 }
             }
             if (_animator != null && row.Controller != null) _animator.Controller = row.Controller;
+            if (_inDoor != null && row.InDoor != null) _inDoor.Sprite = row.InDoor;
             soundIndex = i;
             break;
         }
@@ -165,6 +174,26 @@ public partial class Character
         if (suit != null) suit.Enabled = !freeze && moon;
         if (_sprite != null) _sprite.Enabled = !freeze;
         if (_rigidBody != null) _rigidBody.Simulated = !freeze;
+    }
+
+    /// <summary>Shows the resident waving, standing at <paramref name="feet"/>, for a moment: it is going in at a door.</summary>
+    public void WaveInDoor(System.Numerics.Vector2 feet, float seconds)
+    {
+        if (_inDoor?.Sprite == null) return;
+        if (_waving != null) StopTask(_waving);
+        _waving = StartTask(Waving(feet, seconds));
+    }
+
+    private System.Collections.IEnumerator Waving(System.Numerics.Vector2 feet, float seconds)
+    {
+        var picture = _inDoor!;
+        picture.FlipX = _sprite?.FlipX ?? false;
+        picture.Transform.Position = new System.Numerics.Vector3(feet.X, feet.Y + picture.Sprite!.Size.Y / 2, picture.Transform.Position.Z);
+        picture.Enabled = true;
+        yield return Wait.Seconds(seconds);
+        picture.Enabled = false;
+        picture.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        _waving = null;
     }
 
     /// <summary>The end of a clip: a look-around may play once more; every other state goes on as it is.</summary>

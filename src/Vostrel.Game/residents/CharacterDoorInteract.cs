@@ -148,6 +148,8 @@ public sealed class CharacterDoorInteract : Component
         if (anim == null) return;
         anim.playOpen();
         _char?.Anim(Character.State.Hide);
+        var doorBounds = _findDoor!.GetComponent<Collider2D>()?.Bounds;
+        if (doorBounds is { } b) _char?.WaveInDoor(new Vector2(b.Center.X, b.YMin), anim.waitSec);
         var body = Body;
         _simulatedAtEntry = body != null && body.Simulated;
         if (body != null) body.Simulated = false;

@@ -83,6 +83,11 @@ public sealed class ResidentBehaviourTests : ResidentHost
         Assert.False(Body.Simulated);
         Assert.True(anim.IsOpen);
         Assert.Equal(Character.State.Hide, Character.CurrentState);
+        // It waves from the doorway while the door is open, then it is gone.
+        Assert.True(Character._inDoor!.Enabled);
+        Assert.InRange(Character._inDoor.Transform.Position.X, 5.95f, 6.05f);
+        Assert.True(Host.StepUntil(() => !anim.IsOpen, 1.5));
+        Assert.False(Character._inDoor.Enabled);
 
         Assert.True(Host.StepUntil(() => !DoorPart.IsInside, DoorPart._secAtDoor + 1));
         Assert.True(Character._sprite.Enabled);

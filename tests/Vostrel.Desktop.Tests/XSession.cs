@@ -34,7 +34,7 @@ public sealed class XSession : IDisposable
     public static XSession Start(int width = 1280, int height = 720)
     {
         foreach (var tool in new[] { "Xvfb", "xdotool", "xwd" })
-            if (FindOnPath(tool) == null) Assert.Fail("Window tests with real input need " + tool + " (apt-get install -y xvfb xdotool x11-apps).");
+            if (DesktopRun.FindOnPath(tool) == null) Assert.Fail("Window tests with real input need " + tool + " (apt-get install -y xvfb xdotool x11-apps).");
         // The server picks a free display itself and names it on the given descriptor.
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", width + "x" + height + "x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
@@ -54,9 +54,7 @@ public sealed class XSession : IDisposable
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Vostrel.dll");
         Assert.True(File.Exists(game), "the built game is missing: " + game);
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var start = new ProcessStartInfo(dotnet)
+        var start = new ProcessStartInfo(DesktopRun.Dotnet)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -218,14 +216,4 @@ public sealed class XSession : IDisposable
     }
 
     private static byte Channel(uint v, uint mask) => mask == 0 ? (byte)0 : (byte)((v & mask) >> System.Numerics.BitOperations.TrailingZeroCount(mask));
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
 }

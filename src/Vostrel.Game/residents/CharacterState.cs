@@ -108,7 +108,7 @@ public sealed class CharacterState : Component
     protected override void Update()
     {
         var busy = (_wait != null && _wait.IsWaiting) || (_charMove != null && _charMove.IsMove) || (_doorInteract != null && _doorInteract.IsInside);
-        if (busy || _busySince > Time.GameTime)
+        if (busy)
         {
             _busySince = Time.GameTime;
             return;

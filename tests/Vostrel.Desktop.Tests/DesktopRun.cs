@@ -29,9 +29,7 @@ public sealed class DesktopRun
     {
         Assert.True(File.Exists(game), "the built game is missing: " + game);
 
-        // Under `dotnet test` this process is the test host, not dotnet itself.
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var dotnet = Dotnet;
 
         ProcessStartInfo start;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -73,7 +71,17 @@ public sealed class DesktopRun
         lock (output) return new DesktopRun { ExitCode = process.ExitCode, Output = output.ToString() };
     }
 
-    private static string? FindOnPath(string name)
+    /// <summary>The dotnet that runs the game: under `dotnet test` this process is the test host, not dotnet itself.</summary>
+    internal static string Dotnet
+    {
+        get
+        {
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            return string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet) ? "dotnet" : dotnet;
+        }
+    }
+
+    internal static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

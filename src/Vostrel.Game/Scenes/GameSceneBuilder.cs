@@ -14,7 +14,8 @@ namespace Vostrel.Game.Scenes;
 /// <summary>
 /// Scene 2, "gameScene": the build place (background, floor, side walls, "GameContent" and the top
 /// border), the camera and its mover, the touch registry, and on a 1920 × 1080 canvas the item
-/// menu at the left with one tab per item group and the zoom button at the top right.
+/// menu at the left with one tab per item group and the zoom button at the top right, and the
+/// resident on the floor.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -109,6 +110,8 @@ public static class GameSceneBuilder
 
         new GameObject("settingOpening").AddComponent<settingOpening>();
         GameSceneShell.Build(scene);
+        var resident = GameSceneResident.Build(mover);
+        if (GameObject.Find(GameSceneShell.BackButtonName)?.GetComponent<goToMenu>() is { } back) back.character = resident;
     }
 
     private static Sprite Rounded(Color fill, Color line) => RoundedSprite(fill, line, 22);

@@ -250,6 +250,7 @@ public sealed class CreateItem : Component, IInitializePotentialDragHandler, IBe
             AddBoxOrPoligonCollider(block, element.collider);
             SetParent(block, parent);
         }
+        if (element.typeElement == element.TypeElement.door) block.AddComponent<doorAnim>();
         _onCreate?.Invoke(block);
         return block;
     }

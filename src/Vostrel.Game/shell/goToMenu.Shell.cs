@@ -163,6 +163,12 @@ public sealed partial class goToMenu
 
     public void ShowNFtBtn(bool val) => _NFTBtn?.SetActive(val);
 
+    /// <summary>The resident freezes and disappears while a disaster runs.</summary>
+    public void hideCharacter() => character?.freez(true);
+
+    /// <summary>The resident is back and free again.</summary>
+    public void showCharacter() => character?.freez(false);
+
     public static Vector3 GetMinZoom() => Vector3.Zero;
 
     public static Vector3 GetMaxZoom() => new(2, 2, 0);

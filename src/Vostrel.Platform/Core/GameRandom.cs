@@ -12,6 +12,9 @@ public static class GameRandom
 
     public static void Seed(int seed) => _source = new Random(seed);
 
+    /// <summary>Draws from the given source from now on: a test hands in one that answers as it is told.</summary>
+    public static void Use(Random source) => _source = source ?? throw new ArgumentNullException(nameof(source));
+
     /// <summary>A float in [0, 1].</summary>
     public static float Value => (float)_source.NextDouble();
 

@@ -18,7 +18,7 @@ namespace Vostrel.Game.Templates;
 /// </summary>
 public static class ItemHouseTemplates
 {
-    public const int BlockLayer = 8;
+    public const int BlockLayer = CollisionsItems.BlockLayer;
     public const int ZoomTargetLayer = 9;
     public const string ZoomTargetLayerName = "ZoomTarget";
 

@@ -16,6 +16,9 @@ public sealed class CollisionsItems : Component, ICollisionEnter2D
     /// <summary>The tag of the build place's floor, which a falling block knocks against.</summary>
     public const string FloorTag = "floor";
 
+    /// <summary>The physics layer "Block" that every block lives on.</summary>
+    public const int BlockLayer = 8;
+
     public bool thisBlockPlaysSound;
     public DragAndDrop? dragAndDrop;
 

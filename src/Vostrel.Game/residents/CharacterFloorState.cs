@@ -1,4 +1,4 @@
-using Vostrel.Game.Scenes;
+using Vostrel.Game.Construction;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Physics;
 
@@ -69,7 +69,7 @@ public sealed class CharacterFloorState : Component
     {
         if (c.IsTrigger) return;
         _feet.Enter(c);
-        if (c.CompareTag(GameSceneBuilder.FloorTag)) _lowGround = true;
+        if (c.CompareTag(CollisionsItems.FloorTag)) _lowGround = true;
         if (_grounds.Contains(c) || _characterCollider == null) return;
         var body = _characterCollider.AttachedRigidbody;
         var centre = body != null ? body.WorldCenterOfMass.Y : _characterCollider.Bounds.Center.Y;
@@ -83,7 +83,7 @@ public sealed class CharacterFloorState : Component
     private void LeaveGround(Collider2D c)
     {
         if (!_feet.Leave(c)) return;
-        if (c.CompareTag(GameSceneBuilder.FloorTag)) _lowGround = false;
+        if (c.CompareTag(CollisionsItems.FloorTag)) _lowGround = false;
         if (!_grounds.Remove(c)) return;
         if (_characterCollider != null && c.IsAlive) Physics2D.IgnoreCollision(_characterCollider, c, true);
         _hasGround = CountDown(_hasGround);

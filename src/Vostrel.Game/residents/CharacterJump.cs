@@ -1,5 +1,5 @@
+using Vostrel.Game.Construction;
 using System.Numerics;
-using Vostrel.Game.Templates;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Physics;
 
@@ -33,7 +33,7 @@ public sealed class CharacterJump : Component
         var bounds = _characterCollider.Bounds;
         var extents = bounds.Size / 2;
         var origin = bounds.Center - new Vector2(0, extents.Y + DropGap);
-        var mask = LayerMask.FromLayers(ItemHouseTemplates.BlockLayer);
+        var mask = LayerMask.FromLayers(CollisionsItems.BlockLayer);
         var n = Physics2D.BoxCastNonAlloc(origin, bounds.Size, 0, -Vector2.UnitY, _hits, DropDistance, mask);
         for (var i = 0; i < n; i++)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vostrel.Game.Construction;
-using Vostrel.Game.Templates;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Physics;
 
@@ -24,7 +23,7 @@ public sealed class CharacterMoveAtBlock : Component
     public GameObject? _findBrick;
     public float _maxJumpDist = 1f;
     public float _minDistNearBlock = 0.3f;
-    public LayerMask blockLayer = LayerMask.FromLayers(ItemHouseTemplates.BlockLayer);
+    public LayerMask blockLayer = LayerMask.FromLayers(CollisionsItems.BlockLayer);
     public bool _actionNow;
     public Vector2 _jumpPos;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vostrel.Game.Construction;
+using Vostrel.Game.Residents;
 using Vostrel.Game.Shell;
 using Vostrel.Game.Templates;
 using Vostrel.Platform.Core;
@@ -43,6 +44,7 @@ public static class GameSceneBuilder
         ApplicationModel.tabsName.loadLANDSCAPE,
         ApplicationModel.tabsName.btnAnimation,
         ApplicationModel.tabsName.btnStickers,
+        ApplicationModel.tabsName.btnCards,
     ];
 
     // Reference-canvas layout of the menu: margin, tab button side, gap, list width.
@@ -80,7 +82,11 @@ public static class GameSceneBuilder
         var path = BackgroundFolder + (moon ? MoonBackground : EarthBackground);
         if (Sprites.Exists(path) && Sprites.Load(path) is { } picture) renderer.Sprite = picture;
         else Log.Warning("GameSceneBuilder: no background " + path + "; plain sky");
-        var mover = group.AddComponent<MoveCamera>();
+        // "Group" is the left end of the floor: where the excavator sets off. It moves the
+        // camera, inside the limits of the background group.
+        var start = new GameObject(ExcavatorMove.GroupName);
+        start.Transform.LocalPosition = new Vector3(-BackgroundSize.X / 2, FloorTop, 0);
+        var mover = start.AddComponent<MoveCamera>();
         mover._bgSize = renderer;
         mover._groupObj = group.Transform;
 
@@ -90,7 +96,7 @@ public static class GameSceneBuilder
         // Walls at the background's edges keep thrown blocks where the camera can still reach them.
         foreach (var side in new[] { -1, 1 })
         {
-            var wall = new GameObject(side < 0 ? "borderLeft" : "borderRight");
+            var wall = new GameObject(side < 0 ? "borderLeft" : ExcavatorMove.RightBorderName);
             wall.Transform.LocalPosition = new Vector3(side * (BackgroundSize.X / 2 + 0.5f), FloorTop + 20, 0);
             wall.AddComponent<BoxCollider2D>().Size = new Vector2(1, 50);
         }
@@ -115,6 +121,7 @@ public static class GameSceneBuilder
         var canvas = BuildCanvas();
         BuildItemMenu(canvas.Transform, look);
         touch.zoomBtn = BuildZoomButton(canvas.Transform, look, mover);
+        DestructionSceneParts.Build(canvas.Transform, moon ? ApplicationModel.styles.moon : ApplicationModel.styles.earth);
 
         new GameObject("settingOpening").AddComponent<settingOpening>();
         GameSceneShell.Build(scene);
@@ -165,6 +172,7 @@ public static class GameSceneBuilder
         for (var i = 0; i < Tabs.Length; i++)
         {
             var content = BuildContent(view, ContentName(Tabs[i]));
+            if (Tabs[i] == ApplicationModel.tabsName.btnCards) DestructionSceneParts.FillDisasterCells(content, ApplicationModel.style);
             if (i == 0) loader.groups.Add(new loadItemsToScroll.blockAndContent { keyBlockItems = Tabs[i], whereFill = content });
 
             var button = Box(canvas, Tabs[i].ToString(), new Vector2(0, 1), new Vector2(0, 1),
@@ -182,7 +190,7 @@ public static class GameSceneBuilder
             var iconImage = icon.GameObject.AddComponent<Image>();
             iconImage.PreserveAspect = true;
             iconImage.RaycastTarget = false;
-            iconImage.Sprite = TabIcon(Tabs[i]);
+            iconImage.Sprite = Tabs[i] == ApplicationModel.tabsName.btnCards ? MenuPictures.Icon("destruction", ApplicationModel.style) : TabIcon(Tabs[i]);
             tabs.Add(tab);
         }
     }

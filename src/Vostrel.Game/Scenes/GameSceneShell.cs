@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vostrel.Game.Construction;
+using Vostrel.Game.Residents;
 using Vostrel.Game.Shell;
 using Vostrel.Game.Templates;
 using Vostrel.Platform.Core;
@@ -15,8 +16,8 @@ namespace Vostrel.Game.Scenes;
 /// </summary>
 public static class GameSceneShell
 {
-    public const string BackButtonName = "btnBack";
-    public const string MapObjName = "mapObj";
+    public const string BackButtonName = "btnGoToMenu";
+    public const string MapObjName = WindowPlayDestroy.MapName;
     public const float Margin = 24;
     public const float ButtonSide = 128;
 
@@ -61,7 +62,7 @@ public static class GameSceneShell
         }
         var back = box.GameObject.AddComponent<goToMenu>();
         back.backButton = button;
-        back._moveCam = GameObject.Find("BgGroup")?.GetComponent<MoveCamera>();
+        back._moveCam = GameObject.Find(ExcavatorMove.GroupName)?.GetComponent<MoveCamera>();
         back.zoomButton = GameObject.Find("btnZoom");
         box.GameObject.AddComponent<SaveStateOnCloseApp>();
 

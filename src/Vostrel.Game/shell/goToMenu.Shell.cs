@@ -159,6 +159,17 @@ public sealed partial class goToMenu
 
     public static void LockItemsHouse(bool val) => TouchWatch.lockDrag = val;
 
+    /// <summary>The resident leaves the scene while a disaster or the excavator runs.</summary>
+    public void hideCharacter()
+    {
+        if (character != null && character.IsAlive) character.GameObject.SetActive(false);
+    }
+
+    public void showCharacter()
+    {
+        if (character != null && character.IsAlive) character.GameObject.SetActive(true);
+    }
+
     public void showPhotoBtn(bool val) => photoBtn?.SetActive(val);
 
     public void ShowNFtBtn(bool val) => _NFTBtn?.SetActive(val);

@@ -68,10 +68,7 @@ public sealed class DamageRuleTests : BuildPlaceHost
         var blocks = new List<GameObject>();
         for (var i = 0; i < 10; i++)
         {
-            var wall = new Vostrel.Game.Construction.element("elementsHouse/btn1/wall_red", Vostrel.Game.Construction.element.TypeElement.wall, Vostrel.Game.Construction.element.Access.free, default);
-            var block = Vostrel.Game.Construction.CreateItem.Create(wall, GameObject.Find("GameContent"), false)!;
-            block.Transform.Position = new Vector3(-1 + i % 5 * 1.0f, Scenes.GameSceneBuilder.FloorTop + 0.5f + i / 5, -10);
-            blocks.Add(block);
+            blocks.Add(PlaceBlock(new Vector2(-1 + i % 5, Scenes.GameSceneBuilder.FloorTop + 0.5f + i / 5)));
         }
         Host.StepSeconds(2);
         var before = Spread(blocks);
@@ -95,9 +92,7 @@ public sealed class DamageRuleTests : BuildPlaceHost
         var blocks = new List<GameObject>();
         for (var i = 0; i < 4; i++)
         {
-            var block = Vostrel.Game.Construction.CreateItem.Create(WallItem, GameObject.Find("GameContent"), false)!;
-            block.Transform.Position = new Vector3(2, Scenes.GameSceneBuilder.FloorTop + 0.5f + i, -10);
-            blocks.Add(block);
+            blocks.Add(PlaceBlock(new Vector2(2, Scenes.GameSceneBuilder.FloorTop + 0.5f + i)));
         }
         Host.StepSeconds(2);
         explosion.Explosion(100, 40, new Vector3(0, Scenes.GameSceneBuilder.FloorTop + 3, -10));
@@ -107,9 +102,6 @@ public sealed class DamageRuleTests : BuildPlaceHost
             Assert.True(v.X > 0.2f && v.Length() < 1f, "a meteor moved a block at " + v);
         });
     }
-
-    private static Vostrel.Game.Construction.element WallItem =>
-        new("elementsHouse/btn1/wall_red", Vostrel.Game.Construction.element.TypeElement.wall, Vostrel.Game.Construction.element.Access.free, default);
 
     private static float Spread(List<GameObject> blocks) => blocks.Max(b => b.Transform.Position.X) - blocks.Min(b => b.Transform.Position.X);
 

@@ -184,8 +184,8 @@ public static class GameSceneBuilder
             tab.scrollContent = content;
             tab.scrollrect = scroll;
             tab._styleGroup.Add(new styleGroup(ApplicationModel.style, Rounded(look.Button, look.Line), Rounded(look.Panel, look.Line)));
-            var click = button.GameObject.AddComponent<Button>();
-            click.OnClick.AddListener(tab.OnMouseUp);
+            // The tab takes its click itself: a Button listener as well would call it twice per tap.
+            button.GameObject.AddComponent<Button>();
             var icon = Box(button, "icon", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(TabSize - 32, TabSize - 32));
             var iconImage = icon.GameObject.AddComponent<Image>();
             iconImage.PreserveAspect = true;

@@ -70,6 +70,8 @@ public static class GameSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 5;
         camera.BackgroundColor = moon ? MoonSky : EarthSky;
+        // Disasters shake the view; camera moving is off while they run, so the two never fight.
+        cameraObject.AddComponent<CameraShake>();
 
         // The group's origin is the background's bottom-left corner: the camera limits count from it.
         var group = new GameObject("BgGroup");

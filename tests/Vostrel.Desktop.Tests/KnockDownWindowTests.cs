@@ -75,8 +75,13 @@ public sealed class KnockDownWindowTests : IDisposable
         x.Drag(false, FirstCell, (FirstCell.X + 60, FirstCell.Y), Trash);
         XSession.Save(x.WaitFor("the trash can to open under the wall", s => OrangeShare(s, Trash) < 0.1), "knock-6-over-the-trash.png");
         x.Release();
-        Thread.Sleep(5600); // the can blinks five times
-        var emptyCan = x.WaitFor("the trash can to wait again", s => OrangeShare(s, Trash) > 0.3);
+        // The can blinks five times, then waits: orange for longer than a blink.
+        var lastOpen = DateTime.UtcNow;
+        var emptyCan = x.WaitFor("the trash can to wait again", s =>
+        {
+            if (OrangeShare(s, Trash) < 0.3) lastOpen = DateTime.UtcNow;
+            return DateTime.UtcNow - lastOpen > TimeSpan.FromSeconds(1.2);
+        });
         XSession.Save(emptyCan, "knock-7-trash.png");
         Assert.Equal(0, Bricks(emptyCan, 1080, 1280, 560, 648).Count);
         Assert.InRange(Bricks(emptyCan).Count, 0, binned + 500);

@@ -120,10 +120,9 @@ public static class DestructionTemplates
         ground.Transform.SetParent(root.Transform, worldPositionStays: false);
         ground.Transform.LocalPosition = new Vector3(0, -1f, 0);
 
-        // Driving: the wheels turn and the arm rocks a little.
+        // Driving: the wheels turn. The arm holds still: the bucket's area moves with the body only.
         var clip = new AnimationClip("drive") { Loop = true };
         foreach (var w in wheels) clip.AddTrack(w, AnimatedProperty.Rotation).Add(0f, 0).Add(1f, -360);
-        clip.AddTrack("arm", AnimatedProperty.Rotation).Add(0f, 0).Add(0.5f, 6).Add(1f, 0);
         var controller = new AnimatorController();
         controller.AddState("drive", clip);
         controller.DefaultState = "drive";

@@ -4,6 +4,7 @@ using Vostrel.Game.Construction;
 using Vostrel.Game.Residents;
 using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
+using Vostrel.Game.Templates;
 using Vostrel.Game.Tests.Construction;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
@@ -40,6 +41,25 @@ public sealed class DestructionMenuTests : BuildPlaceHost
         Assert.Equal(DisasterCatalogue.All.Select(d => d.Name), cells.Select(c => c.id()));
         Assert.All(cells, c => Assert.NotNull(c.GetComponent<Image>()!.Sprite));
         Assert.All(cells, c => Assert.Equal(2, c.objTyps.Count));
+    }
+
+    [Theory]
+    [InlineData(ApplicationModel.styles.earth, "earth")]
+    [InlineData(ApplicationModel.styles.moon, "moon")]
+    public void Cards_the_excavator_and_the_TNT_car_wear_the_pictures_of_the_style(ApplicationModel.styles style, string folder)
+    {
+        Open(style);
+        Assert.All(DisasterCatalogue.All, d => Assert.Contains("/" + folder + "/", d.Card(style)));
+        var card = DisasterCell("tnt").GetComponent<Image>()!.Sprite!;
+        Assert.Same(Sprites.Load(DisasterCatalogue.All[0].Card(style)), card);
+        foreach (var path in new[] { ExcavatorMove.TemplatePath, TNTAnimation.TemplatePath, DestroyEffect.TemplatePath })
+        {
+            var made = TemplateStore.Instantiate(path)!;
+            var picture = made.GetComponent<SpriteRenderer>()!.Sprite;
+            Assert.NotNull(picture);
+            Assert.Same(Sprites.Load(DestructionTemplates.DisasterFolder + folder + "/" + picture.Name), picture);
+            EngineObject.Destroy(made);
+        }
     }
 
     public static TheoryData<bool> Answers => new() { true, false };

@@ -60,7 +60,8 @@ public sealed class CameraShake : Component
 
     protected override void Update()
     {
-        if (tr == null || elapsed >= i_Duration) return;
+        // The state is one for all: only the shaker that holds it advances it, once a frame.
+        if (tr != Transform || elapsed >= i_Duration) return;
         elapsed += Time.DeltaTime;
         if (!doShake) elapsed = i_Duration;
         percentComplete = i_Duration > 0 ? Math.Clamp(elapsed / i_Duration, 0f, 1f) : 1f;

@@ -16,7 +16,7 @@ public sealed class Destroy : Component, ITriggerEnter2D
 {
     public GameObject? excavator;
 
-    protected override void Start() => excavator = GameObject.Find(ExcavatorMove.CloneName);
+    protected override void Start() => excavator = ExcavatorMove.Current?.GameObject;
 
     public void OnTriggerEnter2D(Collider2D other)
     {

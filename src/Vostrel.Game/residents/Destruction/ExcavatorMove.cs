@@ -40,6 +40,20 @@ public sealed class ExcavatorMove : Component, IExcovatorMove
     // component reports it first, and however often they report it within one step.
     private readonly HashSet<GameObject> _taken = new();
 
+    private static ExcavatorMove? _current;
+
+    static ExcavatorMove() => GameStatics.Add(() => _current = null);
+
+    /// <summary>The excavator out on the build place, if any: what a search for "Excavator(Clone)" finds, without walking the scene per block.</summary>
+    public static ExcavatorMove? Current => _current != null && _current.IsAlive ? _current : null;
+
+    protected override void Awake() => _current = this;
+
+    protected override void OnDestroy()
+    {
+        if (_current == this) _current = null;
+    }
+
     public void AddOnClearAllBlocks(ClearAllBlocksHandler proc) => ClearAllBlocks += proc;
 
     public void DelOnClearAllBlocks(ClearAllBlocksHandler proc) => ClearAllBlocks -= proc;

@@ -15,6 +15,7 @@ public sealed class KnockDownWindowTests : IDisposable
     private static readonly (int X, int Y) FirstCell = (248, 71);
     private static readonly (int X, int Y) TntCell = (248, 117);
     private static readonly (int X, int Y) OkButton = (527, 537);
+    private static readonly (int X, int Y) CancelButton = (753, 537);
     private static readonly (int X, int Y) ClearAll = (1019, 59);
     private static readonly (int X, int Y) ZoomButton = (1221, 59);
     private static readonly (int X, int Y) Trash = (1211, 651);
@@ -55,6 +56,14 @@ public sealed class KnockDownWindowTests : IDisposable
         x.Click(DisasterTab.X, DisasterTab.Y);
         x.WaitFor("the disaster cards", s => IsCream(s.GetPixel(140, 400)) && IsGreen(s.GetPixel(TntCell.X, TntCell.Y + 68)));
         XSession.Save(x.Shot(), "knock-2-disaster-tab.png");
+        // Asked first and declined: the window goes and nothing happens.
+        x.Click(TntCell.X, TntCell.Y);
+        x.WaitFor("the confirmation window", s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)));
+        x.Click(CancelButton.X, CancelButton.Y);
+        var declined = x.WaitFor("the window to close", s => !IsCream(s.GetPixel(410, 360)));
+        Assert.True(IsOrange(declined.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "a disaster started after Cancel");
+        Assert.Equal(house, Bricks(declined));
+
         x.Click(TntCell.X, TntCell.Y);
         var window = x.WaitFor("the confirmation window", s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)));
         XSession.Save(window, "knock-3-confirm.png");

@@ -84,8 +84,8 @@ public sealed class DestructionMenuTests : BuildPlaceHost
         window.OnClose = a => answer = a;
 
         (ok ? window._buttonOk : window._buttonCancel)!.OnClick.Invoke();
+        Assert.False(TouchWatch.lockDrag);
         Host.Step();
-        Assert.False(TouchWatch.lockDrag && !ok);
         Assert.Null(GameObject.FindObjectOfType<WindowPlayDestroy>());
         Assert.Equal(ok, answer);
         Assert.Equal(ok ? 1 : 0, played);

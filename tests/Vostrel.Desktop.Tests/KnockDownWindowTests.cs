@@ -69,7 +69,9 @@ public sealed class KnockDownWindowTests : IDisposable
         XSession.Save(window, "knock-3-confirm.png");
         x.Click(OkButton.X, OkButton.Y);
         x.WaitFor("the TNT car to take the zoom button away", s => !IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)));
-        XSession.Save(x.WaitFor("the blast", s => Bricks(s).Count > 0), "knock-4-tnt-car.png");
+        XSession.Save(x.Shot(), "knock-4-tnt-car.png");
+        // For the eye: the blast's puff if a screenshot catches it (it lasts half a second).
+        XSession.Save(x.WaitFor("the blast", s => Yellow(s) > 1500 || IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31))), "knock-4-blast.png");
         x.WaitFor("the end of the TNT run", s => IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)));
         var after = Settled(x, "the ruins");
         XSession.Save(after, "knock-5-after-tnt.png");

@@ -23,6 +23,7 @@ public static class DestructionTemplates
     public const string ExcavatorSoundPath = "Sounds/newSound/excavator_01";
     public const string TntCarSoundPath = "Sounds/newSound/tntCar_01";
     public const string DynamitePath = "prefab/Destroy/dynamite";
+    public const string BlastPath = "prefab/Destroy/blast";
 
     /// <summary>Depth of the house blocks: an effect or a stick at another depth would be farther away for the blast.</summary>
     public const float BlockDepth = -10f;
@@ -35,7 +36,8 @@ public static class DestructionTemplates
     public static void Register()
     {
         TemplateStore.Register(WindowPlayDestroy.TemplatePath, BuildWindow);
-        TemplateStore.Register(DestroyEffect.TemplatePath, BuildEffect);
+        TemplateStore.Register(DestroyEffect.TemplatePath, () => BuildEffect(1));
+        TemplateStore.Register(BlastPath, () => BuildEffect(3));
         TemplateStore.Register(ExcavatorMove.TemplatePath, BuildExcavator);
         TemplateStore.Register(TNTAnimation.TemplatePath, BuildTntCar);
         TemplateStore.Register(DynamitePath, BuildDynamite);
@@ -76,12 +78,15 @@ public static class DestructionTemplates
         return root;
     }
 
-    /// <summary>A star-shaped puff that swells and fades in half a second; its animator's state length is its life.</summary>
-    private static GameObject BuildEffect()
+    /// <summary>
+    /// A star-shaped puff that swells and fades in half a second; its animator's state length is
+    /// its life. A block's puff is about a block wide, a dynamite blast <paramref name="size"/> times that.
+    /// </summary>
+    private static GameObject BuildEffect(float size)
     {
         var go = WorldPicture("explosion", "explosion", null, new Vector3(0, 0, BlockDepth - 1), 6);
         var clip = new AnimationClip("explosion");
-        clip.AddTrack("", AnimatedProperty.Scale).Add(0f, 0.3f, 0.3f, 1).Add(0.2f, 1.2f, 1.2f, 1).Add(0.5f, 1.5f, 1.5f, 1);
+        clip.AddTrack("", AnimatedProperty.Scale).Add(0f, 0.3f * size, 0.3f * size, 1).Add(0.2f, 1.2f * size, 1.2f * size, 1).Add(0.5f, 1.5f * size, 1.5f * size, 1);
         clip.AddTrack("", AnimatedProperty.Color).Add(0f, Color.White).Add(0.25f, Color.White).Add(0.5f, Color.White.WithAlpha(0));
         var controller = new AnimatorController();
         controller.AddState("explosion", clip);
@@ -154,6 +159,7 @@ public static class DestructionTemplates
         engine.Loop = true;
         var car = root.AddComponent<TNTAnimation>();
         car.speed = 6;
+        car.explosionTemplate = BlastPath;
         car.dynamiteTemplates.Add(new objType(ApplicationModel.styles.earth, DynamitePath));
         return root;
     }

@@ -41,9 +41,6 @@ public sealed class TNTAnimation : Component
     /// <summary>How high the car's centre stands above the floor's top.</summary>
     public float _groundOffset = 0.75f;
 
-    /// <summary>The blasts' effects, scaled up from the excavator's puff.</summary>
-    public float effectScale = 3f;
-
     private AudioSource? _audio;
     private Animator? _animator;
 
@@ -138,7 +135,6 @@ public sealed class TNTAnimation : Component
             if (effect != null)
             {
                 effect.Transform.Position = new Vector3(at.X, at.Y, effect.Transform.Position.Z);
-                effect.Transform.LocalScale *= effectScale;
                 effects.Add(effect);
             }
             explosion.Explosion(power, radius, at);

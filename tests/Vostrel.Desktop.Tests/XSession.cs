@@ -32,10 +32,17 @@ public sealed class XSession : IDisposable
         var number = FreeDisplay();
         var display = ":" + number.ToString(CultureInfo.InvariantCulture);
         var xvfb = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { display, "-screen", "0", Width + "x" + Height + "x24", "-nolisten", "tcp" }, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+        // Drained, so a talkative server never blocks on a full pipe.
+        xvfb.BeginOutputReadLine();
+        xvfb.BeginErrorReadLine();
         var socket = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
         var until = DateTime.UtcNow.AddSeconds(20);
         while (!File.Exists(socket) && DateTime.UtcNow < until) Thread.Sleep(50);
-        Assert.True(File.Exists(socket), "Xvfb did not come up on " + display);
+        if (!File.Exists(socket))
+        {
+            End(xvfb);
+            Assert.Fail("Xvfb did not come up on " + display);
+        }
 
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -47,8 +54,16 @@ public sealed class XSession : IDisposable
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         var session = new XSession(xvfb, game, display);
-        var window = session.Tool("xdotool", TimeSpan.FromSeconds(40), "search", "--sync", "--onlyvisible", "--name", "Vostrel");
-        Assert.False(string.IsNullOrWhiteSpace(window), "no game window appeared");
+        try
+        {
+            var window = session.Tool("xdotool", TimeSpan.FromSeconds(40), "search", "--sync", "--onlyvisible", "--name", "Vostrel");
+            Assert.False(string.IsNullOrWhiteSpace(window), "no game window appeared");
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
         return session;
     }
 
@@ -107,19 +122,22 @@ public sealed class XSession : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in new[] { _game, _xvfb })
+        End(_game);
+        End(_xvfb);
+    }
+
+    private static void End(Process p)
+    {
+        try
         {
-            try
+            if (!p.HasExited)
             {
-                if (!p.HasExited)
-                {
-                    p.Kill(entireProcessTree: true);
-                    p.WaitForExit(10000);
-                }
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit(10000);
             }
-            catch (InvalidOperationException) { }
-            p.Dispose();
         }
+        catch (InvalidOperationException) { }
+        p.Dispose();
     }
 
     private void Xdo(params string[] args) => Tool("xdotool", TimeSpan.FromSeconds(20), args);

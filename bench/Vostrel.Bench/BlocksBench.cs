@@ -35,31 +35,8 @@ internal static class BlocksBench
     private static void Measure(string content, int count, bool quiet)
     {
         using var host = new HeadlessHost();
-        GameStatics.ResetAll();
-        ContentPaths.Root = content;
-        Screen.Set(1920, 1080);
-        GameSetup.Register();
-        jsonDb.CheckFilesDb(ApplicationModel.dbName);
-        Prefs.SetInt(ApplicationModel.namehelp, 2);
-        host.Start(GameSceneBuilder.Index);
-        host.Step(3);
-        // The sound object the start scene keeps alive in the game: blocks ask it for their knocks.
-        var sounds = new GameObject(GlobalSounds.ObjectName);
-        sounds.AddComponent<GlobalSounds>();
-        EngineObject.DontDestroyOnLoad(sounds);
-
-        var walls = jsonDb.GetAll(ApplicationModel.getValue(ApplicationModel.tabsName.btnBasic))
-            .Where(e => e.typeElement == element.TypeElement.wall && e.collider.name == "").Take(6).ToArray();
-        var parent = GameObject.Find(CreateItem.GameContentName);
-        for (var i = 0; i < count; i++)
-        {
-            var block = CreateItem.Create(walls[i % walls.Length], parent, false)!;
-            // Walls laid as a mason lays bricks, each row half a block along, so the rows hold each other.
-            var row = i / Columns;
-            var x = (i % Columns - (Columns - 1) / 2f) * 1.02f + (row % 2) * 0.51f;
-            var y = GameSceneBuilder.FloorTop + 0.5f + row * 1.0f;
-            block.Transform.Position = new Vector3(x, y, -10);
-        }
+        OpenGameScene(host, content);
+        LayWalls(count);
 
         var first = Frames(host, 1);
         var settling = Frames(host, SettleFrames);
@@ -74,6 +51,40 @@ internal static class BlocksBench
         Console.WriteLine($"        first frame (first-frame hooks, bodies enter the step) {first.Max,7:F3} ms");
         Console.WriteLine($"        settling ({SettleFrames} frames)   mean {settling.Mean,7:F3} ms  p99 {settling.P99,7:F3} ms  max {settling.Max,7:F3} ms");
         Console.WriteLine($"        standing ({StandingFrames} frames)   mean {standing.Mean,7:F3} ms  p99 {standing.P99,7:F3} ms  max {standing.Max,7:F3} ms  asleep {asleep}/{count}  allocated {allocated / StandingFrames,7:F0} B/frame  collections {collections}");
+    }
+
+    /// <summary>The game scene on a fresh headless engine at 1920 × 1080, past its tutorial, with the sound object.</summary>
+    public static void OpenGameScene(HeadlessHost host, string content)
+    {
+        GameStatics.ResetAll();
+        ContentPaths.Root = content;
+        Screen.Set(1920, 1080);
+        GameSetup.Register();
+        jsonDb.CheckFilesDb(ApplicationModel.dbName);
+        Prefs.SetInt(ApplicationModel.namehelp, 2);
+        host.Start(GameSceneBuilder.Index);
+        host.Step(3);
+        // The sound object the start scene keeps alive in the game: blocks ask it for their knocks.
+        var sounds = new GameObject(GlobalSounds.ObjectName);
+        sounds.AddComponent<GlobalSounds>();
+        EngineObject.DontDestroyOnLoad(sounds);
+    }
+
+    /// <summary>Walls made by the block factory, laid across the build place as a mason lays bricks.</summary>
+    public static void LayWalls(int count)
+    {
+        var walls = jsonDb.GetAll(ApplicationModel.getValue(ApplicationModel.tabsName.btnBasic))
+            .Where(e => e.typeElement == element.TypeElement.wall && e.collider.name == "").Take(6).ToArray();
+        var parent = GameObject.Find(CreateItem.GameContentName);
+        for (var i = 0; i < count; i++)
+        {
+            var block = CreateItem.Create(walls[i % walls.Length], parent, false)!;
+            // Each row half a block along, so the rows hold each other.
+            var row = i / Columns;
+            var x = (i % Columns - (Columns - 1) / 2f) * 1.02f + (row % 2) * 0.51f;
+            var y = GameSceneBuilder.FloorTop + 0.5f + row * 1.0f;
+            block.Transform.Position = new Vector3(x, y, -10);
+        }
     }
 
     private static (double Mean, double P99, double Max) Frames(HeadlessHost host, int frames) =>

@@ -8,6 +8,7 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["ui"] = UiFrameBench.Run,
     ["blocks"] = BlocksBench.Run,
     ["save"] = HouseSaveBench.Run,
+    ["excavator"] = ExcavatorBench.Run,
 };
 
 var chosen = args.Length > 0 ? args : scenarios.Keys.ToArray();

@@ -54,7 +54,7 @@ public static class MenuPictures
 
     private static string StyleName(ApplicationModel.styles style) => style == ApplicationModel.styles.moon ? "moon" : "earth";
 
-    private static Sprite? Shipped(string path) => Sprites.Exists(path) ? Sprites.Load(path) : null;
+    public static Sprite? Shipped(string path) => Sprites.Exists(path) ? Sprites.Load(path) : null;
 
     /// <summary>A shipped nine-slice picture with the same border on every side.</summary>
     private static Sprite? Sliced(string path, float border)

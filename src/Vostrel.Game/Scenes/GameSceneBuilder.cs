@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vostrel.Game.Construction;
 using Vostrel.Game.Look;
+using Vostrel.Game.Residents;
 using Vostrel.Game.Shell;
 using Vostrel.Game.Templates;
 using Vostrel.Platform.Core;
@@ -44,6 +45,7 @@ public static class GameSceneBuilder
         ApplicationModel.tabsName.loadLANDSCAPE,
         ApplicationModel.tabsName.btnAnimation,
         ApplicationModel.tabsName.btnStickers,
+        ApplicationModel.tabsName.btnCards,
     ];
 
     // Reference-canvas layout of the menu: margin, tab button side, gap, list width.
@@ -59,7 +61,8 @@ public static class GameSceneBuilder
         var moon = ApplicationModel.style == ApplicationModel.styles.moon;
         var look = Palette.For(ApplicationModel.style);
 
-        SceneCamera(look.Sky);
+        // Disasters shake the view; camera moving is off while they run, so the two never fight.
+        SceneCamera(look.Sky).GameObject.AddComponent<CameraShake>();
 
         // The group's origin is the background's bottom-left corner: the camera limits count from it.
         var group = new GameObject("BgGroup");
@@ -72,7 +75,11 @@ public static class GameSceneBuilder
         var path = BackgroundFolder + (moon ? MoonBackground : EarthBackground);
         if (Sprites.Exists(path) && Sprites.Load(path) is { } picture) renderer.Sprite = picture;
         else Log.Warning("GameSceneBuilder: no background " + path + "; plain sky");
-        var mover = group.AddComponent<MoveCamera>();
+        // "Group" is the left end of the floor: where the excavator sets off. It moves the
+        // camera, inside the limits of the background group.
+        var start = new GameObject(ExcavatorMove.GroupName);
+        start.Transform.LocalPosition = new Vector3(-BackgroundSize.X / 2, FloorTop, 0);
+        var mover = start.AddComponent<MoveCamera>();
         mover._bgSize = renderer;
         mover._groupObj = group.Transform;
 
@@ -82,7 +89,7 @@ public static class GameSceneBuilder
         // Walls at the background's edges keep thrown blocks where the camera can still reach them.
         foreach (var side in new[] { -1, 1 })
         {
-            var wall = new GameObject(side < 0 ? "borderLeft" : "borderRight");
+            var wall = new GameObject(side < 0 ? "borderLeft" : ExcavatorMove.RightBorderName);
             wall.Transform.LocalPosition = new Vector3(side * (BackgroundSize.X / 2 + 0.5f), FloorTop + 20, 0);
             wall.AddComponent<BoxCollider2D>().Size = new Vector2(1, 50);
         }
@@ -107,6 +114,7 @@ public static class GameSceneBuilder
         var canvas = SceneCanvas(CreateItem.CanvasName);
         BuildItemMenu(canvas.Transform, look);
         touch.zoomBtn = BuildZoomButton(canvas.Transform, look, mover);
+        DestructionSceneParts.Build(canvas.Transform, moon ? ApplicationModel.styles.moon : ApplicationModel.styles.earth);
 
         new GameObject("settingOpening").AddComponent<settingOpening>();
         GameSceneShell.Build(scene);
@@ -137,6 +145,7 @@ public static class GameSceneBuilder
         for (var i = 0; i < Tabs.Length; i++)
         {
             var content = BuildContent(view, ContentName(Tabs[i]));
+            if (Tabs[i] == ApplicationModel.tabsName.btnCards) DestructionSceneParts.FillDisasterCells(content, ApplicationModel.style);
             if (i == 0) loader.groups.Add(new loadItemsToScroll.blockAndContent { keyBlockItems = Tabs[i], whereFill = content });
 
             var button = Box(canvas, Tabs[i].ToString(), new Vector2(0, 1), new Vector2(0, 1),
@@ -148,9 +157,9 @@ public static class GameSceneBuilder
             tab.scrollContent = content;
             tab.scrollrect = scroll;
             tab._styleGroup.Add(new styleGroup(ApplicationModel.style, Rounded(look.Button, look.Outline), Rounded(look.Panel, look.Outline)));
-            var click = button.GameObject.AddComponent<Button>();
-            click.OnClick.AddListener(tab.OnMouseUp);
-            Icon(button, TabIcon(Tabs[i]), new Vector2(TabSize - 2 * IconInset), "icon");
+            // The tab takes its click itself: a Button listener as well would call it twice per tap.
+            button.GameObject.AddComponent<Button>();
+            Icon(button, Tabs[i] == ApplicationModel.tabsName.btnCards ? MenuPictures.Icon("destruction", ApplicationModel.style) : TabIcon(Tabs[i]), new Vector2(TabSize - 2 * IconInset), "icon");
             tabs.Add(tab);
         }
     }

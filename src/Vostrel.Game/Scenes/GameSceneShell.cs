@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vostrel.Game.Construction;
 using Vostrel.Game.Look;
+using Vostrel.Game.Residents;
 using Vostrel.Game.Shell;
 using Vostrel.Game.Templates;
 using Vostrel.Platform.Core;
@@ -16,8 +17,8 @@ namespace Vostrel.Game.Scenes;
 /// </summary>
 public static class GameSceneShell
 {
-    public const string BackButtonName = "btnBack";
-    public const string MapObjName = "mapObj";
+    public const string BackButtonName = "btnGoToMenu";
+    public const string MapObjName = WindowPlayDestroy.MapName;
     public const float Margin = UiKit.Margin;
     public const float ButtonSide = EdgeButton;
 
@@ -43,7 +44,7 @@ public static class GameSceneShell
         var button = IconButton(box, Palette.For(style).Button, MenuPictures.Icon("home", style), 32);
         var back = box.GameObject.AddComponent<goToMenu>();
         back.backButton = button;
-        back._moveCam = GameObject.Find("BgGroup")?.GetComponent<MoveCamera>();
+        back._moveCam = GameObject.Find(ExcavatorMove.GroupName)?.GetComponent<MoveCamera>();
         back.zoomButton = GameObject.Find("btnZoom");
         box.GameObject.AddComponent<SaveStateOnCloseApp>();
 

@@ -103,6 +103,13 @@ public sealed class counting
     public int Column { get => Get(_colum, _columArr); set => Set(ref _colum, ref _columArr, value); }
     public int roofTrumpet { get => Get(_roofTrumpet, _roofTrumpetArr); set => Set(ref _roofTrumpet, ref _roofTrumpetArr, value); }
 
+    // Destruction counters.
+    public int DestroyTNT { get => Get(_destroyTNT, _destroyTNTArr); set => Set(ref _destroyTNT, ref _destroyTNTArr, value); }
+    public int UseExcavator { get => Get(_useExcavator, _useExcavatorArr); set => Set(ref _useExcavator, ref _useExcavatorArr, value); }
+
+    /// <summary>Kept in memory only: a whole house cleared would otherwise be one store write per block; the next stored counter takes it along.</summary>
+    public int DestroyBlock { get => Get(_destroyBlock, _destroyBlockArr); set => Set(ref _destroyBlock, ref _destroyBlockArr, value, store: false); }
+
     private static int Get(int earth, int[]? others)
     {
         var s = (int)ApplicationModel.style;
@@ -110,7 +117,7 @@ public sealed class counting
         return others != null && others.Length >= s ? others[s - 1] : 0;
     }
 
-    private void Set(ref int earth, ref int[] others, int value)
+    private void Set(ref int earth, ref int[] others, int value, bool store = true)
     {
         var s = (int)ApplicationModel.style;
         if (s == 0)
@@ -123,6 +130,6 @@ public sealed class counting
             if (others.Length < s) Array.Resize(ref others, s);
             others[s - 1] = value;
         }
-        SaveСondition();
+        if (store) SaveСondition();
     }
 }

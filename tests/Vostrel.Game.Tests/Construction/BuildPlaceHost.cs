@@ -48,6 +48,17 @@ public class BuildPlaceHost : GameTestHost
 
     public Vector2 ScreenOf(GameObject ui) => ((RectTransform)ui.Transform).WorldRect.Center;
 
+    /// <summary>A plain 1 × 1 wall of the basic tab.</summary>
+    public static element WallItem => new("elementsHouse/btn1/wall_red", element.TypeElement.wall, element.Access.free, default);
+
+    /// <summary>A block of the item made by the factory under "GameContent", at a world point at the blocks' depth.</summary>
+    public static GameObject PlaceBlock(Vector2 at, element? item = null)
+    {
+        var block = CreateItem.Create(item ?? WallItem, GameObject.Find(CreateItem.GameContentName), false)!;
+        block.Transform.Position = new Vector3(at, -10);
+        return block;
+    }
+
     public static List<GameObject> Blocks() => GameObject.FindGameObjectsWithTag(CollisionsItems.ItemHouseTag);
 
     /// <summary>The first cell of the open tab whose item has the picture path.</summary>

@@ -1,0 +1,53 @@
+using System.Collections;
+using Vostrel.Game.Scenes;
+using Vostrel.Game.Shell;
+using Vostrel.Platform.Core;
+
+namespace Vostrel.Game.Residents;
+
+/// <summary>
+/// The frame of a scripted disaster: on its first frame the scene goes into destruction mode
+/// (camera out, resident and stickers away, zoom, photo and NFT buttons hidden, no knocking
+/// sounds), then the disaster's own <see cref="Work"/> runs, and afterwards everything but the
+/// photo and NFT buttons comes back and the disaster removes itself. Dragging stays free: the
+/// confirmation window has let go of the lock already.
+/// </summary>
+public abstract class DestroyAnimation : Component
+{
+    public hideStickers? _hideStickers;
+    public goToMenu? _goToMenu;
+
+    protected override void Start() => BeginFrame();
+
+    /// <summary>The frame's start; a disaster that does more on its first frame calls it itself.</summary>
+    protected void BeginFrame()
+    {
+        _goToMenu = GameObject.Find(GameSceneShell.BackButtonName)?.GetComponent<goToMenu>();
+        if (_goToMenu == null) Log.Warning("DestroyAnimation: no " + GameSceneShell.BackButtonName + "; the scene stays as it is");
+        _goToMenu?.ZoomOut();
+        goToMenu.setDestructionNow(true);
+        _goToMenu?.hideCharacter();
+        _goToMenu?.SetInvisibleZoomButton();
+        _goToMenu?.zoomButton?.SetActive(false);
+        _goToMenu?.showPhotoBtn(false);
+        _goToMenu?.ShowNFtBtn(false);
+        _hideStickers = new hideStickers();
+        _hideStickers.hidestickers(true);
+        StartTask(Run());
+    }
+
+    /// <summary>The disaster itself; the frame restores the scene when it ends.</summary>
+    public abstract IEnumerator Work();
+
+    public IEnumerator Run()
+    {
+        yield return StartTask(Work());
+        _goToMenu?.zoomButton?.SetActive(true);
+        _goToMenu?.SetVisibleZoomButton();
+        _goToMenu?.ZoomIn();
+        goToMenu.setDestructionNow(false);
+        _goToMenu?.showCharacter();
+        _hideStickers?.hidestickers(false);
+        Destroy(GameObject);
+    }
+}

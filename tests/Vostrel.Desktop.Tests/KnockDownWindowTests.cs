@@ -186,7 +186,7 @@ public sealed class KnockDownWindowTests : IDisposable
         return n;
     }
 
-    // The red wall (#E0643C and its bands); the orange buttons are far less red against green.
+    // The red wall (brick and its bands); the orange buttons are far less red against green.
     private static bool IsBrick(Color c) => c.R8 > 150 && c.R8 - c.G8 > 95 && c.R8 - c.B8 > 120;
 
     private static bool IsOrange(Color c) => c.R8 > 220 && c.G8 is > 150 and < 200 && c.B8 < 110;

@@ -17,7 +17,7 @@ namespace Vostrel.Game.Scenes;
 /// </summary>
 public static class GameSceneShell
 {
-    public const string BackButtonName = "btnGoToMenu";
+    public const string BackButtonName = goToMenu.ObjectName;
     public const string MapObjName = WindowPlayDestroy.MapName;
     public const float Margin = UiKit.Margin;
     public const float ButtonSide = EdgeButton;

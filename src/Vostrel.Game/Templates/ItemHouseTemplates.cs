@@ -22,8 +22,7 @@ public static class ItemHouseTemplates
     public const int ZoomTargetLayer = 9;
     public const string ZoomTargetLayerName = "ZoomTarget";
 
-    /// <summary>Mass of a block; the drag pulls with the same factor, so it also sets how tightly blocks follow the finger.</summary>
-    public const float BlockMass = 12f;
+    public const float BlockMass = CollisionsItems.BlockMass;
 
     public const float BlockFriction = 0.7f;
     public const float MoonBounce = 0.45f;

@@ -13,7 +13,7 @@ namespace Vostrel.Game.Construction;
 public sealed class ButtonZoom : Component
 {
     public const float AdsMaxSize = 5f;
-    public const string BackButtonName = "btnGoToMenu";
+    public const string BackButtonName = goToMenu.ObjectName;
 
     public List<styleGroup> _styleGroup = new();
     public Sprite? min;

@@ -1,5 +1,4 @@
 using Vostrel.Game.Residents;
-using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Storage;
@@ -35,7 +34,7 @@ public sealed class ClickDel : Component
             Log.Warning("ClickDel: no excavator");
             return;
         }
-        var shell = GameObject.Find(GameSceneShell.BackButtonName)?.GetComponent<goToMenu>();
+        var shell = GameObject.Find(goToMenu.ObjectName)?.GetComponent<goToMenu>();
         shell?.hideCharacter();
         shell?.SetInvisibleDelButton();
         shell?.ZoomIn();

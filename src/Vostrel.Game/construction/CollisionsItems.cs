@@ -19,6 +19,9 @@ public sealed class CollisionsItems : Component, ICollisionEnter2D
     /// <summary>The physics layer "Block" that every block lives on.</summary>
     public const int BlockLayer = 8;
 
+    /// <summary>Mass of a block; the drag pulls with the same factor, so it also sets how tightly blocks follow the finger.</summary>
+    public const float BlockMass = 12f;
+
     public bool thisBlockPlaysSound;
     public DragAndDrop? dragAndDrop;
 

@@ -11,6 +11,8 @@ namespace Vostrel.Game.Shell;
 /// </summary>
 public sealed partial class goToMenu : Component
 {
+    /// <summary>The scene object that carries the shell: disasters, the trash and the zoom button find it by this name.</summary>
+    public const string ObjectName = "btnGoToMenu";
     public const string ItemHouseTag = "ItemHouse";
     public const string FloorName = "floor";
     public const string TopBorderName = "topBorder";

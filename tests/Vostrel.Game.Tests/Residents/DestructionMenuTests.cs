@@ -154,7 +154,7 @@ public sealed class DestructionMenuTests : BuildPlaceHost
         Assert.True(goToMenu.isDestructionNow());
         Assert.Equal(Mover.MaxCamScale, Camera.OrthographicSize, 3f);
         Assert.False(shell.zoomButton!.ActiveSelf);
-        Assert.False(resident.GameObject.ActiveSelf);
+        Assert.Equal(Character.State.Freez, resident.CurrentState);
         Assert.False(sticker.GetComponent<SpriteRenderer>()!.Enabled);
         Assert.False(shell.photoBtn.ActiveSelf);
         Assert.False(TouchWatch.lockDrag);
@@ -165,7 +165,7 @@ public sealed class DestructionMenuTests : BuildPlaceHost
         Assert.False(goToMenu.isDestructionNow());
         Assert.Equal(Mover.MinCamScale, Camera.OrthographicSize, 3f);
         Assert.True(shell.zoomButton.ActiveSelf);
-        Assert.True(resident.GameObject.ActiveSelf);
+        Assert.Equal(Character.State.Wait, resident.CurrentState);
         Assert.True(sticker.GetComponent<SpriteRenderer>()!.Enabled);
         Assert.False(shell.photoBtn.ActiveSelf);
         Assert.False(shell._NFTBtn.ActiveSelf);

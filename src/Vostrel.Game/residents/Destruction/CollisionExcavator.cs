@@ -38,7 +38,7 @@ public sealed class CollisionExcavator : Component, ITriggerEnter2D
 
     public void OnCollisionItem(CollisionsItems sender, string tag)
     {
-        if (tag == Scenes.GameSceneBuilder.FloorTag || tag == ExcavatorMove.Tag_) DestroyItem(sender.GameObject);
+        if (tag == CollisionsItems.FloorTag || tag == ExcavatorMove.Tag_) DestroyItem(sender.GameObject);
     }
 
     public void DestroyItem(GameObject item)

@@ -1,6 +1,5 @@
 using System.Collections;
 using Vostrel.Game.Construction;
-using Vostrel.Game.Scenes;
 using Vostrel.Platform.Animation;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Physics;
@@ -28,7 +27,7 @@ public sealed class Destroy : Component, ITriggerEnter2D
             return;
         }
         var hit = other.GameObject;
-        var behind = hit.CompareTag(GameSceneBuilder.FloorTag) && Transform.Position.X < excavator!.Transform.Position.X;
+        var behind = hit.CompareTag(CollisionsItems.FloorTag) && Transform.Position.X < excavator!.Transform.Position.X;
         if (!hit.CompareTag(ExcavatorMove.Tag_) && !behind) return;
         if (!move.Take(GameObject)) return;
         move.decreaseCountBlock();

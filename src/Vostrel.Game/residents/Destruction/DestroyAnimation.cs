@@ -1,5 +1,4 @@
 using System.Collections;
-using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
 
@@ -22,8 +21,8 @@ public abstract class DestroyAnimation : Component
     /// <summary>The frame's start; a disaster that does more on its first frame calls it itself.</summary>
     protected void BeginFrame()
     {
-        _goToMenu = GameObject.Find(GameSceneShell.BackButtonName)?.GetComponent<goToMenu>();
-        if (_goToMenu == null) Log.Warning("DestroyAnimation: no " + GameSceneShell.BackButtonName + "; the scene stays as it is");
+        _goToMenu = GameObject.Find(goToMenu.ObjectName)?.GetComponent<goToMenu>();
+        if (_goToMenu == null) Log.Warning("DestroyAnimation: no " + goToMenu.ObjectName + "; the scene stays as it is");
         _goToMenu?.ZoomOut();
         goToMenu.setDestructionNow(true);
         _goToMenu?.hideCharacter();

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Vostrel.Game.Construction;
 using Vostrel.Game.Foundation.Reporting;
-using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Animation;
 using Vostrel.Platform.Audio;
@@ -51,7 +50,7 @@ public sealed class TNTAnimation : Component
         else _audio?.Play();
         _animator = GetComponent<Animator>();
         _animator?.Play(CarBodyState, 0, 10);
-        GoToMenu = GameObject.Find(GameSceneShell.BackButtonName)?.GetComponent<goToMenu>();
+        GoToMenu = GameObject.Find(goToMenu.ObjectName)?.GetComponent<goToMenu>();
         var third = Screen.Width / 3;
         posX = [third, third * 2];
         dinamite = new GameObject?[2];
@@ -79,7 +78,7 @@ public sealed class TNTAnimation : Component
     // The floor object is the floor's collider; its top is where things stand.
     private static float? FloorTop()
     {
-        var floor = GameObject.Find(GameSceneBuilder.FloorTag)?.GetComponent<Collider2D>();
+        var floor = GameObject.Find(CollisionsItems.FloorTag)?.GetComponent<Collider2D>();
         return floor?.Bounds.YMax;
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vostrel.Game.Templates;
+using Vostrel.Game.Construction;
 using Vostrel.Platform.Physics;
 
 namespace Vostrel.Game.Residents;
@@ -13,7 +13,7 @@ public static class explosion
 {
     /// <summary>
     /// Power is written in the disaster's own units, which were tuned on blocks of about this
-    /// mass; ours weigh <see cref="ItemHouseTemplates.BlockMass"/> (the drag feel depends on
+    /// mass; ours weigh <see cref="CollisionsItems.BlockMass"/> (the drag feel depends on
     /// it, so the mass stays). An impulse of P therefore reaches the body as
     /// P × BlockMass / ReferenceMass: a block's change of speed is P / ReferenceMass units per
     /// second whatever its own mass. With 160 a TNT stick (2500, radius 6) throws the blocks one
@@ -25,7 +25,7 @@ public static class explosion
     /// </summary>
     public const float ReferenceMass = 160f;
 
-    public const float ImpulseScale = ItemHouseTemplates.BlockMass / ReferenceMass;
+    public const float ImpulseScale = CollisionsItems.BlockMass / ReferenceMass;
 
     // The query buffer is shared: explosions run on the main thread only, one at a time.
     private static readonly Collider2D[] Hits = new Collider2D[256];

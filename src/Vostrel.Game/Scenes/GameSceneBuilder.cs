@@ -115,6 +115,7 @@ public static class GameSceneBuilder
         var canvas = BuildCanvas();
         BuildItemMenu(canvas.Transform, look);
         touch.zoomBtn = BuildZoomButton(canvas.Transform, look, mover);
+        AdsSceneParts.AddBanner(canvas.Transform);
 
         new GameObject("settingOpening").AddComponent<settingOpening>();
         GameSceneShell.Build(scene);

@@ -74,6 +74,8 @@ public static class MainMenuSceneBuilder
         BuildRows(panel, menu);
         BuildPane(panel, menu);
         BuildTop(panel, menu);
+        AdsSceneParts.AddBanner(panel);
+        AdsSceneParts.AddMenuButtons(panel, ApplicationModel.style);
 
         var blockPane = Box(panel, "blockPane", Vector2.Zero, Vector2.Zero);
         blockPane.Stretch();

@@ -151,21 +151,25 @@ public sealed class BannerTests : GameTestHost
     [Fact]
     public void Windows_hide_the_banner_and_the_last_one_closing_shows_it_and_asks_for_an_interstitial()
     {
+        Quenby.Ads.AdsController.Init(new Quenby.Ads.ConfigAds { _delayBetweenInterestitial = 10, _defaultOrderAds = [Quenby.Ads.Ads.Our] });
+        var banner = new GameObject("banner").AddComponent<Vostrel.Game.Ads.BannerController>();
         new GameObject("g").AddComponent<GlobalController>();
+        banner.show(true);
         var first = new GameObject("first").AddComponent<PlainWindow>();
         var second = new GameObject("second").AddComponent<PlainWindow>();
         WindowController.Registrate(first, WindowController.typeWindow.neverMind);
-        Assert.Equal(1, Lines.Count("ADS! HideBanner"));
+        Assert.False(banner.showBanner);
         Assert.False(Quenby.Ads.AdsController.InvokeCheckCanShowAds());
         WindowController.Registrate(second, WindowController.typeWindow.NFTGallery);
         EngineObject.Destroy(first.GameObject);
         Host.Step();
-        Assert.Equal(0, Lines.Count("ADS! ShowBanner"));
+        Assert.False(banner.showBanner);
+        Host.Clock.Advance(11);
         EngineObject.Destroy(second.GameObject);
         Host.Step();
-        Assert.Equal(1, Lines.Count("ADS! ShowBanner"));
-        Assert.Equal(1, Lines.Count("ADS! ShowInterst"));
         Assert.True(Quenby.Ads.AdsController.InvokeCheckCanShowAds());
+        Assert.Equal(1, Lines.Count("ADS! our show banner"));
+        Assert.Equal(1, Lines.Count("ADS! ShowInterst"));
     }
 
     [Fact]

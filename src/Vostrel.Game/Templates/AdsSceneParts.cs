@@ -41,6 +41,12 @@ public static class AdsSceneParts
 
         var privacy = Corner(canvas, ConsentName, new Vector2(0, 0), new Vector2(30, 30), "settings", style);
         privacy.GameObject.AddComponent<ConsentButton>()._parent = canvas;
+
+        if (canvas.GameObject.GetComponent<LoadMenu>() is { } menu)
+        {
+            menu.moreAppImg = more.GameObject;
+            menu.otherGameWindow = playOtherGameController.TemplatePath;
+        }
     }
 
     private static RectTransform Corner(Transform canvas, string name, Vector2 corner, Vector2 offset, string icon, ApplicationModel.styles style)

@@ -45,15 +45,11 @@ public static class AdsTemplates
 
         var close = Box(root.Transform, "CloseBtn", new Vector2(-40, -40), new Vector2(128, 128));
         close.AnchorMin = close.AnchorMax = close.Pivot = Vector2.One;
-        var cross = close.GameObject.AddComponent<Image>();
-        cross.Sprite = MenuPictures.Icon("close", ApplicationModel.styles.earth) ?? ShapeSprites.RoundedRect(40, Cancel, Outline, 5);
-        cross.Color = Color.White;
-        var backing = Box(close, "Back", Vector2.Zero, Vector2.Zero);
-        backing.Stretch();
-        backing.SetAsFirstSibling();
-        var disc = backing.GameObject.AddComponent<Image>();
-        disc.Sprite = ShapeSprites.RoundedRect(40, Cancel, Outline, 5);
-        disc.RaycastTarget = false;
+        Rounded(close, Cancel, 40);
+        var icon = Box(close, "Icon", Vector2.Zero, new Vector2(96, 96));
+        var cross = icon.GameObject.AddComponent<Image>();
+        cross.Sprite = MenuPictures.Icon("close", ApplicationModel.styles.earth);
+        cross.RaycastTarget = false;
         close.GameObject.AddComponent<Button>().OnClick.AddListener(window.Destroy);
         close.GameObject.SetActive(false);
         window.closeBtn = close.GameObject;

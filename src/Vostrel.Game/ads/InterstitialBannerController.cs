@@ -109,8 +109,9 @@ public sealed class InterstitialBannerController : Component
         var size = texture.SourceRect;
         var k = MathF.Min(screen.Y / size.Height, screen.X / size.Width);
         ((RectTransform)image.Transform).SizeDelta = new Vector2(size.Width, size.Height) * k;
-        if (closeBtn?.GetComponent<Image>()?.Sprite is { } cross && closeBtn.Transform is RectTransform closeRect)
-            closeRect.SizeDelta = new Vector2(cross.SourceRect.Width, cross.SourceRect.Height) * k;
+        if (closeBtn?.Transform is not RectTransform closeRect) return;
+        closeRect.SizeDelta *= k;
+        if (closeRect.Find("Icon") is RectTransform icon) icon.SizeDelta *= k;
     }
 
     public void showCloseBtn() => closeBtn?.SetActive(true);

@@ -81,7 +81,8 @@ public sealed class BannerTests : GameTestHost
         Assert.Equal(taken, controller.isDynamicBannerLoaded);
         Assert.False(controller.IsBannerRequestRunning, name);
         Assert.Null(controller.dynamicBannerCorout);
-        var request = server.Requests[0];
+        // The cross-promotion loader asks the same service; the shell's request is the one with the priority.
+        var request = server.Requests.First(r => r.Query["adsPriority"] != null);
         Assert.Equal("/quenbyBanner/", request.RawUrl.Split('?')[0]);
         Assert.Equal(Application.Identifier, request.Query["game"]);
         Assert.Equal("android", request.Query["os"]);
@@ -115,9 +116,10 @@ public sealed class BannerTests : GameTestHost
         using var server = LoopbackHttpServer.Answering(500, "oops");
         var controller = StartAndWaitForBanner(server);
         Assert.False(controller.isDynamicBannerLoaded);
-        var asked = server.Requests.Count;
+        int Asked() => server.Requests.Count(r => r.Query["adsPriority"] != null);
+        var asked = Asked();
         controller.checkOurBanners();
-        Assert.True(StepUntilReal(() => server.Requests.Count == asked + 1 && !controller.IsBannerRequestRunning));
+        Assert.True(StepUntilReal(() => Asked() == asked + 1 && !controller.IsBannerRequestRunning));
     }
 
     [Fact]

@@ -24,9 +24,12 @@ public sealed class ConsentButton : Component
         GlobalSounds.instance()?.btnClick();
         var gate = calculator.Create(Parent);
         if (gate == null) return;
+        // Neither the gate nor the question is a registered window, so the banner is put away by hand.
+        AdsController.HideBanner();
         gate.OnCallback += solved =>
         {
             if (solved) OpenConsent();
+            else AdsController.ShowBanner();
         };
     }
 
@@ -36,11 +39,18 @@ public sealed class ConsentButton : Component
     {
         if (GDPRPermission.AgreeTarget == null)
         {
-            var question = AdsController.Config.GDPRWnd;
-            if (question == null) return;
-            question.Transform.SetParent(Parent, worldPositionStays: false);
-            var window = question.GetComponent<GDPRWnd>();
-            if (window != null) window.OnCloseWnd += (_, yes) => GDPRPermission.AgreeTarget = yes;
+            // The question has its own canvas over the whole screen.
+            var window = AdsController.Config.GDPRWnd?.GetComponent<GDPRWnd>();
+            if (window == null)
+            {
+                AdsController.ShowBanner();
+                return;
+            }
+            window.OnCloseWnd += (_, yes) =>
+            {
+                GDPRPermission.AgreeTarget = yes;
+                AdsController.ShowBanner();
+            };
             return;
         }
         TemplateStore.Instantiate(GDPRSettingWnd.TemplatePath, Parent);

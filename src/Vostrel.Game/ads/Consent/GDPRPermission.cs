@@ -43,6 +43,7 @@ public static class GDPRPermission
                 true => 1,
                 false => -1,
             });
+            Vostrel.Platform.Core.Log.Info("GDPRPermission: consent stored as " + (value?.ToString() ?? "not asked"));
             OnChangeAgree?.Invoke(value);
         }
     }

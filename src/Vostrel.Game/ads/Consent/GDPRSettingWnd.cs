@@ -24,6 +24,7 @@ public sealed class GDPRSettingWnd : CloseWindow, IOverBanner
         global::Analytics.LogEvent.Create("GDPRWnd").Param("GDPRWnd", "OpenSettingWnd").Send();
         _slider?.SetValueWithoutNotify(GDPRPermission.AgreeTarget == true ? 1 : 0);
         _closeBtn?.OnClick.AddListener(Close);
+        Vostrel.Platform.Core.Log.Info("GDPRSettingWnd: open, consent " + (GDPRPermission.AgreeTarget?.ToString() ?? "not asked"));
     }
 
     public RectTransform? GetSize() => Transform as RectTransform;

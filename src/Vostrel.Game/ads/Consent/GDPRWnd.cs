@@ -23,6 +23,7 @@ public sealed class GDPRWnd : Component
         _noBtn?.OnClick.AddListener(OnClickNo);
         PolicyText.Show(_Policy, _textLink);
         global::Analytics.LogEvent.Create("GDPRWnd").Param("GDPRWnd", "OpenWnd").Send();
+        Log.Info("GDPRWnd: asking for consent");
     }
 
     public void OnClickYes() => Answer(true, "ClickYes");

@@ -13,6 +13,7 @@ namespace Vostrel.Desktop.Tests;
 /// passed and closes, and the consent question and settings, behind the parental gate, store the choice.
 /// Links go to a stand-in xdg-open that writes them down.
 /// </summary>
+[Collection(RealWindowSerial.Name)]
 public sealed class OwnAdsWindowTests : IDisposable
 {
     private const float Scale = 720f / 1080f;

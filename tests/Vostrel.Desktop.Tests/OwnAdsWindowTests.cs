@@ -197,6 +197,9 @@ public sealed class OwnAdsWindowTests : IDisposable
             game.WaitForLog("GDPRWnd: asking for consent");
             Thread.Sleep(400);
             game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-consent-question.png"));
+            // The policy's link words open the policy.
+            game.Click(660, 351);
+            WaitForLink(game, "https://vostrel.example/privacy");
             var yes = Pixel(-250, -290);
             game.Click(yes.X, yes.Y);
             game.WaitForLog("GDPRPermission: consent stored as True");

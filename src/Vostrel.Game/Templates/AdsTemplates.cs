@@ -65,7 +65,10 @@ public static class AdsTemplates
         var area = Box(panel, "Policy", new Vector2(0, 60), new Vector2(ConsentSize.X - 140, 380));
         var policy = Label(area, null, 40, bold: false);
         policy.VerticalOverflow = VerticalWrapMode.Truncate;
-        var links = area.GameObject.AddComponent<TextLink>();
+        // The words of a link open it when tapped.
+        policy.RaycastTarget = true;
+        policy.GameObject.AddComponent<ClickableText>();
+        var links = policy.GameObject.AddComponent<TextLink>();
         return (root, panel, policy, links);
     }
 

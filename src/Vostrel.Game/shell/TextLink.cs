@@ -13,8 +13,20 @@ public sealed class TextLink : Component
     public const string CloseMarkup = "</color></b>";
 
     public List<Link> _links = new();
+    public ClickableText? _clicable;
 
     public sealed record Link(int start, int finish, string url);
+
+    protected override void Start()
+    {
+        _clicable ??= GetComponent<ClickableText>();
+        if (_clicable != null) _clicable.ClickText += OnClickText;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_clicable != null) _clicable.ClickText -= OnClickText;
+    }
 
     public string ChangeStyle(string text)
     {

@@ -129,6 +129,24 @@ public sealed class BannerServiceTests : GameTestHost
     }
 
     [Fact]
+    public void Without_a_network_the_loader_looks_again_every_minute_and_asks_once()
+    {
+        using var server = LoopbackHttpServer.Answering(200, "no");
+        Vostrel.Platform.Services.Reachability.Override = Vostrel.Platform.Services.NetworkReachability.NotReachable;
+        ServerSettings.BannerServer = server.BaseAddress;
+        MoreGamesController.Init();
+        Assert.True(StepUntilReal(() => Lines.Has("StartLoad")));
+        Host.StepSeconds(50);
+        Vostrel.Platform.Services.Reachability.Override = Vostrel.Platform.Services.NetworkReachability.ReachableViaLocalAreaNetwork;
+        StepRealSeconds(0.3);
+        Assert.Empty(server.Requests);
+        Host.StepSeconds(11);
+        Assert.True(StepUntilReal(() => server.Requests.Count == 1));
+        StepRealSeconds(0.3);
+        Assert.Single(server.Requests);
+    }
+
+    [Fact]
     public void A_damaged_cache_is_deleted_and_offline_nothing_is_asked()
     {
         File.WriteAllBytes(MoreGameSave.PathOf(MoreGameSave.keyBanner), new PixelImage(8, 8).EncodePng());

@@ -10,7 +10,8 @@ namespace Vostrel.Desktop.Tests;
 /// The game's own promotion in the real window, with a fake banner service on 127.0.0.1 and real X
 /// clicks: the own banner shows the service's picture on the menu and opens its link, the more-games
 /// button shows and opens the promoted game, an interstitial covers the game scene once the gap has
-/// passed and closes, and the consent question and settings, behind the parental gate, store the choice.
+/// passed and closes, the consent question and settings, behind the parental gate, store the choice
+/// (and the last window closing brings the next interstitial), and on the moon the banner moves aside.
 /// Links go to a stand-in xdg-open that writes them down.
 /// </summary>
 [Collection(RealWindowSerial.Name)]
@@ -218,8 +219,19 @@ public sealed class OwnAdsWindowTests : IDisposable
             var ok = Pixel(0, -310);
             game.Click(ok.X, ok.Y);
             game.WaitForLog("GDPRPermission: consent stored as False");
-            Thread.Sleep(300);
-            game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-consent-closed.png"));
+
+            // The last window closing asks for an interstitial, and the gap has passed again.
+            game.WaitForLog("waitPLay", 2);
+            game.Click(1210, 70);
+            game.WaitForLog("ADS! own interstitial closed", 2);
+
+            // On the moon the menu's pane takes the top centre; the banner moves aside, over the title.
+            game.Click(640, 660);
+            game.WaitForLog("LoadMenu: moon slots");
+            Thread.Sleep(2500);
+            var moon = game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-menu-moon.png"));
+            Assert.True(Near(moon.GetPixel(160, 26), Banner), "the banner on the moon is " + moon.GetPixel(160, 26));
+            Assert.False(Near(moon.GetPixel(345, 26), Banner), "the banner covers the moon's pane");
         }
         service.Stop();
 

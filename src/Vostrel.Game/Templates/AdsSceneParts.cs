@@ -3,6 +3,7 @@ using MoreGames;
 using Vostrel.Game.Ads;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
+using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
 using static Vostrel.Game.Templates.WindowLook;
 
@@ -17,12 +18,12 @@ public static class AdsSceneParts
     public const string BannerName = "OwnBanner";
     public const string MoreGamesName = "MoreGames";
     public const string ConsentName = "Privacy";
-    public static readonly Vector2 BannerPlace = new(640, 110);
+    public static readonly Vector2 BannerSize = BannerPlace.EarthSize;
     public static readonly Vector2 CornerButton = new(150, 150);
 
     public static BannerController AddBanner(Transform canvas)
     {
-        var place = Box(canvas, BannerName, new Vector2(0, -12), BannerPlace);
+        var place = Box(canvas, BannerName, new Vector2(0, -12), BannerSize);
         place.AnchorMin = place.AnchorMax = place.Pivot = new Vector2(0.5f, 1);
         place.GameObject.Tag = BannerController.BannerTag;
         var banner = place.GameObject.AddComponent<BannerController>();
@@ -34,26 +35,37 @@ public static class AdsSceneParts
 
     public static void AddMenuButtons(Transform canvas, ApplicationModel.styles style)
     {
-        var more = Corner(canvas, MoreGamesName, new Vector2(1, 0), new Vector2(-30, 30), "other_games", style);
+        var menu = canvas.GameObject.GetComponent<LoadMenu>();
+        var more = Corner(canvas, MoreGamesName, new Vector2(1, 0), new Vector2(-30, 30), "other_games", style, menu);
         var button = more.GameObject.AddComponent<MoreGamesButton>();
         button.defaltAndroid = AdsTemplates.DefaultLink;
         button._ico = more.Find("Icon")?.GameObject.GetComponent<Image>();
 
-        var privacy = Corner(canvas, ConsentName, new Vector2(0, 0), new Vector2(30, 30), "settings", style);
+        var privacy = Corner(canvas, ConsentName, new Vector2(0, 0), new Vector2(30, 30), "settings", style, menu);
         privacy.GameObject.AddComponent<ConsentButton>()._parent = canvas;
 
-        if (canvas.GameObject.GetComponent<LoadMenu>() is { } menu)
+        if (menu == null) return;
+        menu.moreAppImg = more.GameObject;
+        menu.otherGameWindow = playOtherGameController.TemplatePath;
+        if (canvas.Find(BannerName) is { } banner)
         {
-            menu.moreAppImg = more.GameObject;
-            menu.otherGameWindow = playOtherGameController.TemplatePath;
+            var place = banner.GameObject.AddComponent<BannerPlace>();
+            place.ApplyStyle();
+            menu._styleSwitcher.Add(place);
         }
     }
 
-    private static RectTransform Corner(Transform canvas, string name, Vector2 corner, Vector2 offset, string icon, ApplicationModel.styles style)
+    private static RectTransform Corner(Transform canvas, string name, Vector2 corner, Vector2 offset, string icon, ApplicationModel.styles style, LoadMenu? menu)
     {
         var box = Box(canvas, name, offset, CornerButton);
         box.AnchorMin = box.AnchorMax = box.Pivot = corner;
-        var back = Rounded(box, style == ApplicationModel.styles.moon ? Scenes.MainMenuSceneBuilder.MoonButton : ButtonFill, 36);
+        var back = Rounded(box, Color.White, 36);
+        var colour = box.GameObject.AddComponent<switchColorImg>();
+        colour.earth = ButtonFill;
+        colour.moon = Scenes.MainMenuSceneBuilder.MoonButton;
+        colour._img = back;
+        colour.ApplyStyle();
+        menu?._styleSwitcher.Add(colour);
         box.GameObject.AddComponent<Button>().TargetGraphic = back;
         var iconBox = Box(box, "Icon", Vector2.Zero, CornerButton - new Vector2(32, 32));
         var image = iconBox.GameObject.AddComponent<Image>();

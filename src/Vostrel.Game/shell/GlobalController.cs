@@ -111,7 +111,8 @@ public sealed class GlobalController : Component
         if (!string.IsNullOrEmpty(dynamicBannerURL))
         {
             Log.Info("url:" + dynamicBannerURL);
-            UrlOpener.Open(dynamicBannerURL);
+            // A link from the service opens only as a web page.
+            UrlOpener.OpenWeb(dynamicBannerURL);
         }
         else
         {

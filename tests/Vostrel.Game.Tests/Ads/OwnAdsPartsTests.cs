@@ -113,6 +113,45 @@ public sealed class OwnAdsPartsTests : GameTestHost
         Assert.True(window.closeBtn!.ActiveSelf);
     }
 
+    [Theory]
+    // keep the width?, picture size, expected rectangle on a 1280 × 720 screen (pixels from the top-left)
+    [InlineData(false, 640, 110, 426.67f, 0, 426.67f, 73.33f)]
+    [InlineData(false, 320, 110, 533.33f, 0, 213.33f, 73.33f)]
+    [InlineData(true, 640, 220, 426.67f, 0, 426.67f, 146.67f)]
+    public void The_own_banner_fits_its_picture_into_its_place_at_the_top_edge(bool width, int w, int h, float x, float y, float rw, float rh)
+    {
+        var canvasObject = new GameObject("canvas", new Vostrel.Platform.UI.RectTransform());
+        canvasObject.AddComponent<Vostrel.Platform.UI.CanvasScaler>();
+        canvasObject.AddComponent<Vostrel.Platform.UI.Canvas>();
+        var banner = AdsSceneParts.AddBanner(canvasObject.Transform);
+        banner.dependOnWidth = width;
+        Host.Step(2);
+        banner.texture = Vostrel.Platform.Rendering.Texture.FromImage(new Vostrel.Platform.Rendering.PixelImage(w, h));
+        banner.RefreshRect();
+        Assert.Equal(x, banner.rect.X, 1);
+        Assert.Equal(y, banner.rect.Y, 1);
+        Assert.Equal(rw, banner.rect.Width, 1);
+        Assert.Equal(rh, banner.rect.Height, 1);
+    }
+
+    [Fact]
+    public void The_interstitial_stops_game_time_and_shows_its_close_button_after_three_seconds_of_real_time()
+    {
+        var window = TemplateStore.Instantiate<InterstitialBannerController>(InterstitialBannerController.TemplatePath)!;
+        window.ini();
+        Host.Step();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(AdsTemplates.DefaultLink, window.url);
+        Host.StepSeconds(2.8);
+        Assert.False(window.closeBtn!.ActiveSelf);
+        Host.StepSeconds(0.4);
+        Assert.True(window.closeBtn.ActiveSelf);
+        Assert.True(Lines.Has("waitPLay"));
+        window.Destroy();
+        Host.Step();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     private sealed class PlainWindow : CloseWindow
     {
     }

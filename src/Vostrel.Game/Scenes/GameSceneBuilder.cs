@@ -115,6 +115,7 @@ public static class GameSceneBuilder
         BuildItemMenu(canvas.Transform, look);
         touch.zoomBtn = BuildZoomButton(canvas.Transform, look, mover);
         DestructionSceneParts.Build(canvas.Transform, moon ? ApplicationModel.styles.moon : ApplicationModel.styles.earth);
+        AdsSceneParts.AddBanner(canvas.Transform);
 
         new GameObject("settingOpening").AddComponent<settingOpening>();
         GameSceneShell.Build(scene);

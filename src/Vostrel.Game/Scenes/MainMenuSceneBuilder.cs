@@ -66,6 +66,8 @@ public static class MainMenuSceneBuilder
         BuildRows(panel, menu);
         BuildPane(panel, menu);
         BuildTop(panel, menu);
+        AdsSceneParts.AddBanner(panel);
+        AdsSceneParts.AddMenuButtons(panel, ApplicationModel.style);
 
         menu.blockPane = Blocker(panel, "blockPane");
 

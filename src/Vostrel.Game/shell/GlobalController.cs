@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Claunia.PropertyList;
+using MoreGames;
 using Quenby.Ads;
 using Vostrel.Game.Foundation.Reporting;
 using Vostrel.Game.Foundation.Web;
@@ -27,7 +27,7 @@ public sealed class GlobalController : Component
     public const string BannerQuery = "?game={0}&os={1}&type=multiple&lang={2}&adsPriority={3}";
 
     /// <summary>Longest banner answer read; pictures in Base64 stay well below it.</summary>
-    public const int MaxAnswerBytes = PropertyListReader.DefaultMaxBytes;
+    public const int MaxAnswerBytes = BannerAnswer.MaxBytes;
 
     private static bool _dontDestroyOnLoad;
     private static GlobalController? _instance;
@@ -109,7 +109,8 @@ public sealed class GlobalController : Component
         if (!string.IsNullOrEmpty(dynamicBannerURL))
         {
             Log.Info("url:" + dynamicBannerURL);
-            UrlOpener.Open(dynamicBannerURL);
+            // A link from the service opens only as a web page.
+            UrlOpener.OpenWeb(dynamicBannerURL);
         }
         else
         {
@@ -181,8 +182,17 @@ public sealed class GlobalController : Component
         yield return Wait.Until(() => error != null);
         _bannerRequest = null;
 
-        if (error != "") Log.Info("GlobalController: banner request failed: " + error);
-        else ReadBannerAnswer(answer ?? "");
+        if (error != "")
+        {
+            Log.Info("GlobalController: banner request failed: " + error);
+        }
+        else if (!BannerAnswer.IsNothing(answer ?? ""))
+        {
+            // Pictures decode off the main thread, so a large answer never stalls a frame.
+            var reading = BannerAnswer.ReadAsync(answer!);
+            yield return Wait.For(reading);
+            TakeBannerAnswer(reading.Result);
+        }
         EndBannerRequest();
     }
 
@@ -202,59 +212,30 @@ public sealed class GlobalController : Component
         catch (Exception e) { Log.Exception(e, "GlobalController: onDynamicBannerLoad"); }
     }
 
-    private void ReadBannerAnswer(string text)
+    // Only an answer with the interstitial frequency counts; its value is the loader's business.
+    private void TakeBannerAnswer(BannerAnswer? answer)
     {
-        if (text.Length == 0 || text == "no") return;
-        if (text.Length > MaxAnswerBytes)
-        {
-            Log.Warning("GlobalController: banner answer of " + text.Length + " characters refused");
-            return;
-        }
-        var parsed = PropertyListReader.Parse(Encoding.UTF8.GetBytes(text), MaxAnswerBytes);
-        if (!parsed.Ok || parsed.RootDictionary is not { } root)
-        {
-            Log.Warning("GlobalController: banner answer is no property list dictionary (" + (parsed.Error ?? "root is " + parsed.Root?.GetType().Name) + ")");
-            return;
-        }
-        if (!root.ContainsKey("ImageInterstitialFrequency")) return;
-
-        if (PropertyListReader.TryGetArray(root, "AdsPriority", out var priority))
-            changeOrder(priority.OfType<NSString>().Select(s => s.Content ?? "").ToArray());
-
-        if (PropertyListReader.TryGetString(root, "image", out var image) && DecodePicture(image, "image") is { } picture)
+        if (answer?.ImageInterstitialFrequency == null) return;
+        if (answer.AdsPriority != null) changeOrder(answer.AdsPriority);
+        if (answer.Image?.Image is { } picture)
         {
             dynamicBannerSprite = Sprite.Whole(Texture.FromImage(picture, "dynamicBanner"), new Vector2(0.5f, 0.5f));
-            dynamicBannerURL = PropertyListReader.TryGetString(root, "actionUrl", out var link) ? link : null;
+            dynamicBannerURL = answer.ActionUrl;
         }
-        if (PropertyListReader.TryGetString(root, "imageSmall", out var small) && DecodePicture(small, "imageSmall") is { } smallPicture)
+        if (answer.ImageSmall?.Image is { } small)
         {
-            bannerOurSprite = Texture.FromImage(smallPicture, "bannerOur");
-            bannerOurUrl = PropertyListReader.TryGetString(root, "actionUrlSmall", out var link) ? link : null;
+            bannerOurSprite = Texture.FromImage(small, "bannerOur");
+            bannerOurUrl = answer.ActionUrlSmall;
         }
-        if (PropertyListReader.TryGetString(root, "imageInterstitial", out var inter) && DecodePicture(inter, "imageInterstitial") is { } interPicture)
+        if (answer.ImageInterstitial?.Image is { } inter)
         {
-            InterstitialOurTexture = Sprite.Whole(Texture.FromImage(interPicture, "interstitialOur"), new Vector2(0.5f, 0.5f));
-            InterstitialOurUrl = PropertyListReader.TryGetString(root, "actionUrlInterstitial", out var link) ? link : null;
+            InterstitialOurTexture = Sprite.Whole(Texture.FromImage(inter, "interstitialOur"), new Vector2(0.5f, 0.5f));
+            InterstitialOurUrl = answer.ActionUrlInterstitial;
         }
 
         if (dynamicBannerSprite == null) return;
         isDynamicBannerLoaded = true;
         GiveBannerToMenu();
-    }
-
-    /// <summary>A PNG or JPEG in Base64; null (and a log line) when either layer is broken.</summary>
-    private static PixelImage? DecodePicture(string base64, string key)
-    {
-        byte[] bytes;
-        try { bytes = Convert.FromBase64String(base64); }
-        catch (FormatException)
-        {
-            Log.Warning("GlobalController: banner " + key + " is not Base64");
-            return null;
-        }
-        var picture = PixelImage.Decode(bytes);
-        if (picture == null) Log.Warning("GlobalController: banner " + key + " is no PNG or JPEG picture");
-        return picture;
     }
 
     private void GiveBannerToMenu()

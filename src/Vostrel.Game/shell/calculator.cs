@@ -78,6 +78,7 @@ public sealed class calculator : Component
         var a = rand.Next(MinTerm, MaxTerm + 1);
         var b = rand.Next(MinTerm, MaxTerm + 1);
         answer = a + b;
+        Log.Info("calculator: new question " + a.ToString(CultureInfo.InvariantCulture) + " + " + b.ToString(CultureInfo.InvariantCulture));
         if (text != null) text.Content = string.Format(CultureInfo.InvariantCulture, QuestionFormat, a, b);
         _insertNum = "";
         if (resText != null) resText.Content = "";

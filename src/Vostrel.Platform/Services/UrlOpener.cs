@@ -28,15 +28,21 @@ public static class UrlOpener
     public static bool IsAllowed(string? url) => TryCheck(url, out _);
 
     /// <summary>Opens the address when it is allowed; false (and a log line) when it is not or opening failed.</summary>
-    public static bool Open(string? url)
+    public static bool Open(string? url) => Open(url, allowMail: true);
+
+    /// <summary>Opens only absolute http and https addresses: links that came from a server are never mail links.</summary>
+    public static bool OpenWeb(string? url) => Open(url, allowMail: false);
+
+    private static bool Open(string? url, bool allowMail)
     {
-        if (!TryCheck(url, out var uri))
+        if (!TryCheck(url, out var uri) || (!allowMail && uri.Scheme == Uri.UriSchemeMailto))
         {
             Log.Warning("UrlOpener: refused " + Describe(url));
             return false;
         }
         try
         {
+            Log.Info("UrlOpener: opening " + Describe(url));
             Launcher.Launch(uri);
             return true;
         }

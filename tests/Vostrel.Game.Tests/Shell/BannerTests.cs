@@ -82,7 +82,8 @@ public sealed class BannerTests : GameTestHost
         Assert.Equal(taken, controller.isDynamicBannerLoaded);
         Assert.False(controller.IsBannerRequestRunning, name);
         Assert.Null(controller.dynamicBannerCorout);
-        var request = server.Requests[0];
+        // The cross-promotion loader asks the same service; the shell's request is the one with the priority.
+        var request = server.Requests.First(r => r.Query["adsPriority"] != null);
         Assert.Equal("/quenbyBanner/", request.RawUrl.Split('?')[0]);
         Assert.Equal(Application.Identifier, request.Query["game"]);
         Assert.Equal("android", request.Query["os"]);
@@ -116,9 +117,10 @@ public sealed class BannerTests : GameTestHost
         using var server = LoopbackHttpServer.Answering(500, "oops");
         var controller = StartAndWaitForBanner(server);
         Assert.False(controller.isDynamicBannerLoaded);
-        var asked = server.Requests.Count;
+        int Asked() => server.Requests.Count(r => r.Query["adsPriority"] != null);
+        var asked = Asked();
         controller.checkOurBanners();
-        Assert.True(StepUntilReal(() => server.Requests.Count == asked + 1 && !controller.IsBannerRequestRunning));
+        Assert.True(StepUntilReal(() => Asked() == asked + 1 && !controller.IsBannerRequestRunning));
     }
 
     [Fact]
@@ -152,21 +154,25 @@ public sealed class BannerTests : GameTestHost
     [Fact]
     public void Windows_hide_the_banner_and_the_last_one_closing_shows_it_and_asks_for_an_interstitial()
     {
+        Quenby.Ads.AdsController.Init(new Quenby.Ads.ConfigAds { _delayBetweenInterestitial = 10, _defaultOrderAds = [Quenby.Ads.Ads.Our] });
+        var banner = new GameObject("banner").AddComponent<Vostrel.Game.Ads.BannerController>();
         new GameObject("g").AddComponent<GlobalController>();
+        banner.show(true);
         var first = new GameObject("first").AddComponent<PlainWindow>();
         var second = new GameObject("second").AddComponent<PlainWindow>();
         WindowController.Registrate(first, WindowController.typeWindow.neverMind);
-        Assert.Equal(1, Lines.Count("ADS! HideBanner"));
+        Assert.False(banner.showBanner);
         Assert.False(Quenby.Ads.AdsController.InvokeCheckCanShowAds());
         WindowController.Registrate(second, WindowController.typeWindow.NFTGallery);
         EngineObject.Destroy(first.GameObject);
         Host.Step();
-        Assert.Equal(0, Lines.Count("ADS! ShowBanner"));
+        Assert.False(banner.showBanner);
+        Host.Clock.Advance(11);
         EngineObject.Destroy(second.GameObject);
         Host.Step();
-        Assert.Equal(1, Lines.Count("ADS! ShowBanner"));
-        Assert.Equal(1, Lines.Count("ADS! ShowInterst"));
         Assert.True(Quenby.Ads.AdsController.InvokeCheckCanShowAds());
+        Assert.Equal(1, Lines.Count("ADS! our show banner"));
+        Assert.Equal(1, Lines.Count("ADS! ShowInterst"));
     }
 
     [Fact]

@@ -1,0 +1,7 @@
+namespace Quenby.Ads;
+
+public enum BannerPos
+{
+    top = 0,
+    bottom = 1,
+}

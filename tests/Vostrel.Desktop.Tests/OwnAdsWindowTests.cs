@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using Vostrel.Game.Look;
+using Vostrel.Platform.Rendering;
+using Vostrel.Platform.Storage;
+
+namespace Vostrel.Desktop.Tests;
+
+/// <summary>
+/// The game's own promotion in the real window, with a fake banner service on 127.0.0.1 and real X
+/// clicks: the own banner shows the service's picture on the menu and opens its link, the more-games
+/// button shows and opens the promoted game, an interstitial covers the game scene once the gap has
+/// passed and closes, the consent question and settings, behind the parental gate, store the choice
+/// (and the last window closing brings the next interstitial), and on the moon the banner moves aside.
+/// Links go to a stand-in xdg-open that writes them down.
+/// </summary>
+[Collection(RealWindowSerial.Name)]
+public sealed class OwnAdsWindowTests : IDisposable
+{
+    private const float Scale = 720f / 1080f;
+    private const int GapSeconds = 6;
+    // The fake service's pictures are single colours that nothing else on screen has.
+    private static readonly Color Banner = Color.FromHex("#8A2BE2");
+    private static readonly Color Promoted = Color.FromHex("#1E90FF");
+    private static readonly Color Interstitial = Color.FromHex("#FF1493");
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "vostrel-ads-" + Guid.NewGuid().ToString("N"));
+    private string Data => Path.Combine(_root, "data");
+    private string Opened => Path.Combine(_root, "opened.txt");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+
+    private static string Png(int w, int h, Color c)
+    {
+        var image = new PixelImage(w, h);
+        image.Fill(c);
+        return Convert.ToBase64String(image.EncodePng());
+    }
+
+    private static string Answer() =>
+        "<?xml version=\"1.0\" encoding=\"UTF-8\"?><plist version=\"1.0\"><dict>" +
+        "<key>ImageText</key><string>Other game</string>" +
+        "<key>image</key><string>" + Png(120, 120, Promoted) + "</string>" +
+        "<key>actionUrl</key><string>https://store.example/other</string>" +
+        "<key>imageSmall</key><string>" + Png(640, 110, Banner) + "</string>" +
+        "<key>actionUrlSmall</key><string>https://store.example/small</string>" +
+        "<key>imageInterstitial</key><string>" + Png(1920, 1080, Interstitial) + "</string>" +
+        "<key>actionUrlInterstitial</key><string>https://store.example/inter</string>" +
+        "</dict></plist>";
+
+    /// <summary>Window pixels of a point on the 1920 × 1080 canvas (centre 0, 0, y up).</summary>
+    private static (int X, int Y) Pixel(float x, float y) => ((int)(640 + x * Scale), (int)(360 - y * Scale));
+
+    private static bool Near(Color a, Color b, int tolerance = 10) =>
+        Math.Abs(a.R8 - b.R8) <= tolerance && Math.Abs(a.G8 - b.G8) <= tolerance && Math.Abs(a.B8 - b.B8) <= tolerance;
+
+    // A copy of the shipped content (links out of it are refused), with ads paced a few seconds apart.
+    private string Content()
+    {
+        var content = Path.Combine(_root, "content");
+        var shipped = Path.Combine(RepoFolders.Root, "content");
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(content, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        var ads = File.ReadAllText(Path.Combine(shipped, "Ads.json"))
+            .Replace("\"_delayBetweenInterestitial\": 60", "\"_delayBetweenInterestitial\": " + GapSeconds)
+            .Replace("\"delayAdsFirst\": 300", "\"delayAdsFirst\": 0")
+            .Replace("\"delayOneDay\": 86400", "\"delayOneDay\": 0");
+        File.WriteAllText(Path.Combine(content, "Ads.json"), ads);
+        return content;
+    }
+
+    private string Opener()
+    {
+        var bin = Path.Combine(_root, "bin");
+        Directory.CreateDirectory(bin);
+        var script = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(script, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> '" + Opened + "'\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return bin;
+    }
+
+    private string[] OpenedLinks => File.Exists(Opened) ? File.ReadAllLines(Opened) : [];
+
+    private void WaitForLink(XWindowSession game, string link)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!OpenedLinks.Contains(link) && DateTime.UtcNow < deadline) Thread.Sleep(100);
+        Assert.True(OpenedLinks.Contains(link), "not opened: " + link + "; opened: " + string.Join(", ", OpenedLinks) + "\n" + game.Log);
+    }
+
+    private static void SolveGate(XWindowSession game, int gatesBefore)
+    {
+        var log = game.WaitForLog("calculator: new question", gatesBefore + 1);
+        var line = log[log.LastIndexOf("calculator: new question ", StringComparison.Ordinal)..].Split('\n')[0];
+        var terms = line["calculator: new question ".Length..].Split('+').Select(t => int.Parse(t.Trim(), CultureInfo.InvariantCulture)).ToArray();
+        foreach (var digit in (terms[0] + terms[1]).ToString(CultureInfo.InvariantCulture))
+        {
+            var place = digit == '0' ? 9 : digit - '1';
+            var (x, y) = Pixel(-420 + place % 5 * 210, place < 5 ? -55 : -205);
+            game.Click(x, y);
+            Thread.Sleep(150);
+        }
+        var apply = Pixel(0, -360);
+        game.Click(apply.X, apply.Y);
+    }
+
+    [Fact]
+    public void Own_banner_more_games_interstitial_and_consent_through_real_clicks()
+    {
+        Directory.CreateDirectory(Data);
+        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(Data, Prefs.DefaultFileName)));
+        try
+        {
+            Prefs.SetInt("firstGame", 1);
+            Prefs.SetInt("helpname", 2);
+            Prefs.SetString("firstRunData", "01-01-2025 10:00");
+        }
+        finally
+        {
+            Prefs.Close();
+        }
+
+        using var release = new ManualResetEventSlim();
+        using var service = new HttpListener();
+        var port = FreePort();
+        service.Prefixes.Add("http://127.0.0.1:" + port + "/");
+        service.Start();
+        var answer = Encoding.UTF8.GetBytes(Answer());
+        _ = Task.Run(async () =>
+        {
+            while (service.IsListening)
+            {
+                HttpListenerContext ctx;
+                try { ctx = await service.GetContextAsync(); }
+                catch (Exception) { return; }
+                _ = Task.Run(() =>
+                {
+                    // The answer comes once the menu is up, so its banner is there to change picture.
+                    release.Wait(TimeSpan.FromSeconds(60));
+                    ctx.Response.ContentType = "text/xml; charset=utf-8";
+                    ctx.Response.ContentLength64 = answer.Length;
+                    ctx.Response.OutputStream.Write(answer);
+                    ctx.Response.Close();
+                });
+            }
+        });
+
+        var env = new Dictionary<string, string>
+        {
+            ["VOSTREL_BANNER_SERVER"] = "http://127.0.0.1:" + port,
+            ["VOSTREL_CONTENT_DIR"] = Content(),
+            ["PATH"] = Opener() + ":" + Environment.GetEnvironmentVariable("PATH"),
+            ["LANG"] = "en_US.UTF-8",
+        };
+        var started = DateTime.UtcNow;
+        using (var game = new XWindowSession(Data, env, "--frames", "100000"))
+        {
+            game.WaitForLog("Scene: loaded mainMenu");
+            release.Set();
+            game.WaitForLog("OnLoadBanner");
+            game.WaitForLog("ADS! our show banner");
+            Thread.Sleep(500);
+
+            // The own banner at the top centre shows the service's picture; the more-games button the promoted game's.
+            var menu = game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-menu-banner.png"));
+            Assert.True(Near(menu.GetPixel(640, 44), Banner), "the own banner is " + menu.GetPixel(640, 44));
+            Assert.True(Near(menu.GetPixel(1210, 650), Promoted), "the more-games button is " + menu.GetPixel(1210, 650));
+            game.Click(640, 44);
+            WaitForLink(game, "https://store.example/small");
+            game.Click(1210, 650);
+            WaitForLink(game, "https://store.example/other");
+
+            // Slot 0 once the gap since launch has passed: the interstitial covers the game scene.
+            var wait = started.AddSeconds(GapSeconds + 1) - DateTime.UtcNow;
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            game.Click(240, 350);
+            game.WaitForLog("Scene: loaded gameScene");
+            game.WaitForLog("ADS! own interstitial open");
+            game.WaitForLog("waitPLay");
+            Thread.Sleep(300);
+            var cover = game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-interstitial.png"));
+            Assert.True(Near(cover.GetPixel(640, 400), Interstitial), "the interstitial is " + cover.GetPixel(640, 400));
+            game.Click(1210, 70);
+            game.WaitForLog("ADS! own interstitial closed");
+
+            // Back to the menu; the privacy button asks a grown-up first.
+            game.Click(1120, 58);
+            game.WaitForLog("Scene: loaded mainMenu", 2);
+            Thread.Sleep(500);
+            game.Click(70, 650);
+            SolveGate(game, 0);
+            game.WaitForLog("GDPRWnd: asking for consent");
+            Thread.Sleep(400);
+            game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-consent-question.png"));
+            // The policy's link words open the policy.
+            game.Click(660, 351);
+            WaitForLink(game, "https://vostrel.example/privacy");
+            var yes = Pixel(-250, -290);
+            game.Click(yes.X, yes.Y);
+            game.WaitForLog("GDPRPermission: consent stored as True");
+
+            var asked = CountQuestions(game.Log);
+            game.Click(70, 650);
+            SolveGate(game, asked);
+            game.WaitForLog("GDPRSettingWnd: open, consent True");
+            Thread.Sleep(400);
+            var settings = game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-consent-settings.png"));
+            var knobOn = Pixel(330 + 75, -160);
+            Assert.True(Near(settings.GetPixel(knobOn.X, knobOn.Y), Palette.Earth.Panel, 14), "the switch is not on: " + settings.GetPixel(knobOn.X, knobOn.Y));
+            var off = Pixel(330 - 100, -160);
+            game.Click(off.X, off.Y);
+            Thread.Sleep(300);
+            var ok = Pixel(0, -310);
+            game.Click(ok.X, ok.Y);
+            game.WaitForLog("GDPRPermission: consent stored as False");
+
+            // The last window closing asks for an interstitial, and the gap has passed again.
+            game.WaitForLog("waitPLay", 2);
+            game.Click(1210, 70);
+            game.WaitForLog("ADS! own interstitial closed", 2);
+
+            // On the moon the menu's pane takes the top centre; the banner moves aside, over the title.
+            game.Click(640, 660);
+            game.WaitForLog("LoadMenu: moon slots");
+            Thread.Sleep(2500);
+            var moon = game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-menu-moon.png"));
+            Assert.True(Near(moon.GetPixel(160, 26), Banner), "the banner on the moon is " + moon.GetPixel(160, 26));
+            Assert.False(Near(moon.GetPixel(345, 26), Banner), "the banner covers the moon's pane");
+        }
+        service.Stop();
+
+        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(Data, Prefs.DefaultFileName)));
+        try
+        {
+            // Yes stored 1; the switch turned off in the settings stored -1 (refused).
+            Assert.Equal(-1, Prefs.GetInt("GDPRFLAG"));
+        }
+        finally
+        {
+            Prefs.Close();
+        }
+    }
+
+    private static int CountQuestions(string log)
+    {
+        var count = 0;
+        for (var i = log.IndexOf("calculator: new question", StringComparison.Ordinal); i >= 0; i = log.IndexOf("calculator: new question", i + 1, StringComparison.Ordinal)) count++;
+        return count;
+    }
+
+    private static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}

@@ -1,0 +1,158 @@
+using Quenby.Ads;
+using Vostrel.Game.Ads;
+using Vostrel.Game.Shell;
+using Vostrel.Game.Templates;
+using Vostrel.Platform.Core;
+using Vostrel.Platform.Services;
+using TemplateStore = Vostrel.Platform.Content.Templates;
+
+namespace Vostrel.Game.Tests.Ads;
+
+public sealed class OwnAdsPartsTests : GameTestHost
+{
+    private readonly RecordingUrlLauncher _opened = new();
+
+    public OwnAdsPartsTests()
+    {
+        UrlOpener.Launcher = _opened;
+        AdsTemplates.Register();
+    }
+
+    public static TheoryData<string, string, string> Forwarding => new()
+    {
+        // wrapper, handler, event raised
+        { "Appodeal", "onInterstitialLoaded", "OnLoadedInterst" },
+        { "Appodeal", "onRewardedVideoClosed(true)", "OnRewarded,OnRewardClose" },
+        { "Appodeal", "onRewardedVideoClosed(false)", "OnRewardClose" },
+        { "Third", "OnPlacementReady(banner)", "OnLoadedBanner" },
+        { "Third", "OnPlacementReady(reward)", "OnRewardedLoaded" },
+        { "Third", "OnPlacementReady(other)", "" },
+        { "Third", "OnPlacementNotShown(inter)", "OnInterstFailShow" },
+        { "HMS", "OnInterstitialLoadedFailed", "OnInterstFailLoaded" },
+        { "HMS", "Instance_OnBannerLoadEvent", "OnLoadedBanner" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forwarding))]
+    public void Inert_networks_decline_everything_and_forward_their_handlers(string network, string handler, string raised)
+    {
+        var heard = new List<string>();
+        IAdsWrapper wrapper = network switch
+        {
+            "Appodeal" => new AppodealAds(),
+            "Third" => new ThirdNetworkAds("game", "banner", "inter", "reward"),
+            _ => new HMSAds(),
+        };
+        wrapper.OnLoadedInterst += _ => heard.Add("OnLoadedInterst");
+        wrapper.OnRewarded += _ => heard.Add("OnRewarded");
+        wrapper.OnRewardClose += _ => heard.Add("OnRewardClose");
+        wrapper.OnLoadedBanner += _ => heard.Add("OnLoadedBanner");
+        wrapper.OnRewardedLoaded += _ => heard.Add("OnRewardedLoaded");
+        wrapper.OnInterstFailShow += _ => heard.Add("OnInterstFailShow");
+        wrapper.OnInterstFailLoaded += _ => heard.Add("OnInterstFailLoaded");
+
+        Assert.False(wrapper.ShowInterst() || wrapper.ShowBanner(BannerPos.top) || wrapper.ShowReward());
+        Assert.False(wrapper.IsInterstExist || wrapper.IsRewardedExist || wrapper.IsBannerShow || wrapper.IsIni);
+        switch (handler)
+        {
+            case "onInterstitialLoaded": ((AppodealAds)wrapper).onInterstitialLoaded(false); break;
+            case "onRewardedVideoClosed(true)": ((AppodealAds)wrapper).onRewardedVideoClosed(true); break;
+            case "onRewardedVideoClosed(false)": ((AppodealAds)wrapper).onRewardedVideoClosed(false); break;
+            case "OnPlacementReady(banner)": ((ThirdNetworkAds)wrapper).OnPlacementReady("banner"); break;
+            case "OnPlacementReady(reward)": ((ThirdNetworkAds)wrapper).OnPlacementReady("reward"); break;
+            case "OnPlacementReady(other)": ((ThirdNetworkAds)wrapper).OnPlacementReady("other"); break;
+            case "OnPlacementNotShown(inter)": ((ThirdNetworkAds)wrapper).OnPlacementNotShown("inter"); break;
+            case "OnInterstitialLoadedFailed": ((HMSAds)wrapper).OnInterstitialLoadedFailed(3); break;
+            default: ((HMSAds)wrapper).Instance_OnBannerLoadEvent(); break;
+        }
+        Assert.Equal(raised, string.Join(",", heard));
+    }
+
+    [Fact]
+    public void The_own_banner_waits_while_a_window_is_open_but_still_takes_its_picture()
+    {
+        AdsController.Init(new ConfigAds { _defaultOrderAds = [Quenby.Ads.Ads.Our] });
+        var window = new GameObject("w").AddComponent<PlainWindow>();
+        WindowController.Registrate(window, WindowController.typeWindow.neverMind);
+        var banner = AdsSceneParts.AddBanner(new GameObject("canvas", new Vostrel.Platform.UI.RectTransform()).Transform);
+        Host.Step();
+        Assert.False(banner.showBanner);
+        Assert.NotNull(banner.texture);
+        Assert.Equal(AdsTemplates.DefaultLink, banner.url);
+        EngineObject.Destroy(window.GameObject);
+        Host.Step();
+        AdsController.ShowBanner();
+        Assert.True(banner.showBanner);
+    }
+
+    [Fact]
+    public void The_other_game_window_shows_its_text_and_opens_its_link()
+    {
+        playOtherGameController.textWindow = "Try our other game";
+        playOtherGameController.url = "https://store.example/other";
+        var window = TemplateStore.Instantiate<playOtherGameController>(playOtherGameController.TemplatePath)!;
+        Host.Step();
+        Assert.Equal("Try our other game", window.mainText!.Content);
+        window.Play();
+        Host.Step();
+        Assert.Equal("https://store.example/other", _opened.Opened.Single().AbsoluteUri);
+        Assert.False(window.GameObject.IsAlive);
+    }
+
+    [Theory]
+    [InlineData("https://store.example/x", true)]
+    [InlineData("mailto:someone@example.org", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    public void Service_links_open_only_when_they_are_web_addresses(string link, bool opened)
+    {
+        var window = TemplateStore.Instantiate<InterstitialBannerController>(InterstitialBannerController.TemplatePath)!;
+        window.url = link;
+        window.click();
+        Assert.Equal(opened ? 1 : 0, _opened.Opened.Count);
+        Assert.True(window.closeBtn!.ActiveSelf);
+    }
+
+    [Theory]
+    // keep the width?, picture size, expected rectangle on a 1280 × 720 screen (pixels from the top-left)
+    [InlineData(false, 640, 110, 426.67f, 0, 426.67f, 73.33f)]
+    [InlineData(false, 320, 110, 533.33f, 0, 213.33f, 73.33f)]
+    [InlineData(true, 640, 220, 426.67f, 0, 426.67f, 146.67f)]
+    public void The_own_banner_fits_its_picture_into_its_place_at_the_top_edge(bool width, int w, int h, float x, float y, float rw, float rh)
+    {
+        var canvasObject = new GameObject("canvas", new Vostrel.Platform.UI.RectTransform());
+        canvasObject.AddComponent<Vostrel.Platform.UI.CanvasScaler>();
+        canvasObject.AddComponent<Vostrel.Platform.UI.Canvas>();
+        var banner = AdsSceneParts.AddBanner(canvasObject.Transform);
+        banner.dependOnWidth = width;
+        Host.Step(2);
+        banner.texture = Vostrel.Platform.Rendering.Texture.FromImage(new Vostrel.Platform.Rendering.PixelImage(w, h));
+        banner.RefreshRect();
+        Assert.Equal(x, banner.rect.X, 1);
+        Assert.Equal(y, banner.rect.Y, 1);
+        Assert.Equal(rw, banner.rect.Width, 1);
+        Assert.Equal(rh, banner.rect.Height, 1);
+    }
+
+    [Fact]
+    public void The_interstitial_stops_game_time_and_shows_its_close_button_after_three_seconds_of_real_time()
+    {
+        var window = TemplateStore.Instantiate<InterstitialBannerController>(InterstitialBannerController.TemplatePath)!;
+        window.ini();
+        Host.Step();
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(AdsTemplates.DefaultLink, window.url);
+        Host.StepSeconds(2.8);
+        Assert.False(window.closeBtn!.ActiveSelf);
+        Host.StepSeconds(0.4);
+        Assert.True(window.closeBtn.ActiveSelf);
+        Assert.True(Lines.Has("waitPLay"));
+        window.Destroy();
+        Host.Step();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    private sealed class PlainWindow : CloseWindow
+    {
+    }
+}

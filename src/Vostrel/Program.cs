@@ -29,7 +29,8 @@ public static class Program
 
         DataFolders.Configure(options.DataDir, options.PicturesDir);
         Log.AddSink(new ConsoleLogSink());
-        var logPath = Path.Combine(DataFolders.DataDir, "vostrel.log");
+        if (!DataFolderLock.TryAcquire(DataFolders.DataDir, out var folderLock)) return RefuseSecondGame();
+        var logPath = Path.Combine(DataFolders.DataDir, LogFileName);
         Log.AddSink(new FileLogSink(logPath));
         Log.Info("Vostrel " + AppVersion() + " starting; data in " + DataFolders.DataDir);
 
@@ -83,8 +84,28 @@ public static class Program
         }
         finally
         {
+            // Closing the store folds its write-ahead log into prefs.db, the file a player backs up.
+            Prefs.Close();
+            folderLock?.Dispose();
             Log.Reset();
         }
+    }
+
+    public const string LogFileName = "vostrel.log";
+    public const string SecondGameLogFileName = "vostrel-second.log";
+    public const int SecondGameExitCode = 3;
+
+    /// <summary>
+    /// Another game holds the data folder: say so kindly and leave, touching neither its
+    /// preferences nor its log.
+    /// </summary>
+    private static int RefuseSecondGame()
+    {
+        Log.AddSink(new FileLogSink(Path.Combine(DataFolders.DataDir, SecondGameLogFileName)));
+        Log.Warning("Vostrel is already running with the data folder " + DataFolders.DataDir +
+                    ". Please go on playing in that window; this one closes so that no house gets overwritten.");
+        Log.Reset();
+        return SecondGameExitCode;
     }
 
     /// <summary>The informational version the build stamped in, without the source revision suffix.</summary>

@@ -26,6 +26,9 @@ public static class GameSceneBuilder
     /// <summary>The top of the floor, in world units: the grass line of the backgrounds.</summary>
     public const float FloorTop = -4f;
 
+    /// <summary>The floor object's height: below it nothing belongs to the house (blocks are kept by their centres).</summary>
+    public const float FloorY = FloorTop - 0.5f;
+
     /// <summary>Above this nothing belongs to the house.</summary>
     public const float TopBorderY = 9f;
 
@@ -85,7 +88,7 @@ public static class GameSceneBuilder
         mover._groupObj = group.Transform;
 
         var floor = new GameObject("floor") { Tag = FloorTag };
-        floor.Transform.LocalPosition = new Vector3(0, FloorTop - 0.5f, 0);
+        floor.Transform.LocalPosition = new Vector3(0, FloorY, 0);
         floor.AddComponent<BoxCollider2D>().Size = new Vector2(60, 1);
         // Walls at the background's edges keep thrown blocks where the camera can still reach them.
         foreach (var side in new[] { -1, 1 })

@@ -184,7 +184,7 @@ public sealed class GlobalController : Component
         _bannerRequest = null;
 
         if (error != "") Log.Info("GlobalController: banner request failed: " + error);
-        else ReadBannerAnswer(answer ?? "");
+        else yield return ReadBannerAnswer(answer ?? "");
         EndBannerRequest();
     }
 
@@ -204,42 +204,52 @@ public sealed class GlobalController : Component
         catch (Exception e) { Log.Exception(e, "GlobalController: onDynamicBannerLoad"); }
     }
 
-    private void ReadBannerAnswer(string text)
+    /// <summary>Largest banner picture side taken; the decoded pixels of one stay within 64 MB.</summary>
+    public const int MaxBannerSide = 4096;
+
+    private IEnumerator ReadBannerAnswer(string text)
     {
-        if (text.Length == 0 || text == "no") return;
+        if (text.Length == 0 || text == "no") yield break;
         if (text.Length > MaxAnswerBytes)
         {
             Log.Warning("GlobalController: banner answer of " + text.Length + " characters refused");
-            return;
+            yield break;
         }
         var parsed = PropertyListReader.Parse(Encoding.UTF8.GetBytes(text), MaxAnswerBytes);
         if (!parsed.Ok || parsed.RootDictionary is not { } root)
         {
             Log.Warning("GlobalController: banner answer is no property list dictionary (" + (parsed.Error ?? "root is " + parsed.Root?.GetType().Name) + ")");
-            return;
+            yield break;
         }
-        if (!root.ContainsKey("ImageInterstitialFrequency")) return;
+        if (!root.ContainsKey("ImageInterstitialFrequency")) yield break;
 
         if (PropertyListReader.TryGetArray(root, "AdsPriority", out var priority))
             changeOrder(priority.OfType<NSString>().Select(s => s.Content ?? "").ToArray());
 
-        if (PropertyListReader.TryGetString(root, "image", out var image) && DecodePicture(image, "image") is { } picture)
+        // Decoding takes long for large pictures: a worker does it while the window goes on drawing.
+        var decoding = System.Threading.Tasks.Task.Run(() => new[] { "image", "imageSmall", "imageInterstitial" }
+            .Select(key => PropertyListReader.TryGetString(root, key, out var base64) ? DecodePicture(base64, key) : null)
+            .ToArray());
+        yield return Wait.Until(() => decoding.IsCompleted);
+        var pictures = decoding.Result;
+
+        if (pictures[0] is { } picture)
         {
             dynamicBannerSprite = Sprite.Whole(Texture.FromImage(picture, "dynamicBanner"), new Vector2(0.5f, 0.5f));
             dynamicBannerURL = PropertyListReader.TryGetString(root, "actionUrl", out var link) ? link : null;
         }
-        if (PropertyListReader.TryGetString(root, "imageSmall", out var small) && DecodePicture(small, "imageSmall") is { } smallPicture)
+        if (pictures[1] is { } smallPicture)
         {
             bannerOurSprite = Texture.FromImage(smallPicture, "bannerOur");
             bannerOurUrl = PropertyListReader.TryGetString(root, "actionUrlSmall", out var link) ? link : null;
         }
-        if (PropertyListReader.TryGetString(root, "imageInterstitial", out var inter) && DecodePicture(inter, "imageInterstitial") is { } interPicture)
+        if (pictures[2] is { } interPicture)
         {
             InterstitialOurTexture = Sprite.Whole(Texture.FromImage(interPicture, "interstitialOur"), new Vector2(0.5f, 0.5f));
             InterstitialOurUrl = PropertyListReader.TryGetString(root, "actionUrlInterstitial", out var link) ? link : null;
         }
 
-        if (dynamicBannerSprite == null) return;
+        if (dynamicBannerSprite == null) yield break;
         isDynamicBannerLoaded = true;
         GiveBannerToMenu();
     }
@@ -254,8 +264,8 @@ public sealed class GlobalController : Component
             Log.Warning("GlobalController: banner " + key + " is not Base64");
             return null;
         }
-        var picture = PixelImage.Decode(bytes);
-        if (picture == null) Log.Warning("GlobalController: banner " + key + " is no PNG or JPEG picture");
+        var picture = PixelImage.Decode(bytes, MaxBannerSide);
+        if (picture == null) Log.Warning("GlobalController: banner " + key + " is no PNG or JPEG picture of at most " + MaxBannerSide + " × " + MaxBannerSide);
         return picture;
     }
 

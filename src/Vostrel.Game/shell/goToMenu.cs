@@ -34,6 +34,13 @@ public sealed partial class goToMenu : Component
 
         if (kept.Length == 0)
         {
+            if (SaveAndLoad.IsDamaged(current.ToString()))
+            {
+                // The build place is empty because the record could not be read, not because the player cleared it.
+                Log.Warning("goToMenu: the house of " + current + " cannot be read; it is kept as it was and nothing is saved over it");
+                callback?.Invoke();
+                return true;
+            }
             Prefs.Transaction(() =>
             {
                 Prefs.DeleteKey(current + SaveAndLoad.ThumbnailFlagSuffix);
@@ -69,7 +76,12 @@ public sealed partial class goToMenu : Component
         {
             if (copyPostFlag)
                 Prefs.SetInt(CreateItem.ChangedAndPostPrefix + found, Prefs.GetInt(CreateItem.ChangedAndPostPrefix + saveSlots.address.Null(), 0));
-            if (clearCustom) Prefs.SetString(customAddress.ToString(), "");
+            if (clearCustom)
+            {
+                SaveAndLoad.KeepDamagedAside(customAddress.ToString());
+                Prefs.SetString(customAddress.ToString(), "");
+            }
+            SaveAndLoad.KeepDamagedAside(target.ToString());
             Prefs.SetString(target.ToString(), text);
         });
         ApplicationModel.addressСonservationСell = found;

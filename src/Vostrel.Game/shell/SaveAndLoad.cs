@@ -217,14 +217,15 @@ public static class SaveAndLoad
         var made = new List<GameObject>(items.Count);
         var crowd = new Dictionary<(int, int), int>();
         var crowded = 0;
+        var crowdedBlocks = new HashSet<GameObject>();
         foreach (var item in items)
         {
             try
             {
-                if (RebuildBlock(item, parentContent, ignorePhysics, hundredths, crowd) is { } block)
+                if (RebuildBlock(item, parentContent, ignorePhysics, hundredths, crowd, crowdedBlocks) is { } block)
                 {
                     made.Add(block);
-                    if (block.GetComponent<DynamicNearBlock>() != null && !item.IsFreezed) crowded++;
+                    if (crowdedBlocks.Remove(block)) crowded++;
                 }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -237,13 +238,18 @@ public static class SaveAndLoad
         return made;
     }
 
-    /// <summary>More blocks than this on one spot of the build place are rebuilt frozen: overlapping free blocks would push each other about all at once.</summary>
+    /// <summary>
+    /// More blocks than this on one spot of the build place are rebuilt frozen, and stay frozen
+    /// when hit: overlapping free blocks would push each other about all at once, and each one
+    /// they freed would join in. A house the game builds never stacks blocks like that.
+    /// </summary>
     public const int MaxBlocksOnOneSpot = 3;
 
-    /// <summary>The side of a spot, in units: about half the smallest block.</summary>
-    public const float SpotSize = 0.25f;
+    /// <summary>The side of a spot, in units: the centres of the smallest blocks lie 0.4 apart.</summary>
+    public const float SpotSize = 0.5f;
 
-    private static GameObject? RebuildBlock(ObjectItem item, GameObject? parentContent, bool ignorePhysics, bool hundredths, Dictionary<(int, int), int> crowd)
+    private static GameObject? RebuildBlock(ObjectItem item, GameObject? parentContent, bool ignorePhysics, bool hundredths,
+        Dictionary<(int, int), int> crowd, HashSet<GameObject> crowdedBlocks)
     {
         var element = item.element ?? new element();
         var block = LoadImageFromAtlas.GetSprite(element.img, ApplicationModel.style) != null
@@ -274,11 +280,13 @@ public static class SaveAndLoad
         }
         else
         {
-            if (body != null && (item.IsFreezed || onSpot >= MaxBlocksOnOneSpot))
+            var crowded = onSpot >= MaxBlocksOnOneSpot;
+            if (body != null && (item.IsFreezed || crowded))
             {
                 body.BodyType = RigidbodyType2D.Kinematic;
                 body.Constraints = RigidbodyConstraints2D.FreezeAll;
-                if (block.GetComponent<DynamicNearBlock>() == null) block.AddComponent<DynamicNearBlock>();
+                if (crowded) crowdedBlocks.Add(block);
+                else if (block.GetComponent<DynamicNearBlock>() == null) block.AddComponent<DynamicNearBlock>();
                 if (item.ord != 0 && renderer != null) renderer.SortingOrder = item.ord;
             }
         }

@@ -65,6 +65,7 @@ public class HouseGroup
             Log.Error("HouseGroup: a house of " + data.Length + " characters is too long to read");
             return null;
         }
+        data = RecordChecks.WholeCharacters(data);
 
         JsonDocument document;
         try
@@ -119,6 +120,7 @@ public class HouseGroup
             Log.Error("HouseGroup: an older house of " + data.Length + " characters is too long to read");
             return null;
         }
+        data = RecordChecks.WholeCharacters(data);
 
         var reader = new BlockReader();
         var index = 0;

@@ -87,5 +87,26 @@ public static class RecordChecks
         });
     }
 
+    /// <summary>
+    /// The text with every lone surrogate replaced, as storing it would have replaced it: the JSON
+    /// reader refuses to read such a text at all, and one stray half of a character must not cost
+    /// a whole house.
+    /// </summary>
+    public static string WholeCharacters(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            return System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(text));
+        }
+        return text;
+    }
+
     private static string Clip(string? text) => Platform.Core.Log.Quote(text, 80);
 }

@@ -85,6 +85,8 @@ public sealed class RecordBoundsTests : BuildPlaceHost
     [InlineData("[1,2]", false, 0)]
     [InlineData("{\"v\":1,\"objItem\":[{},{},{}]} trailing", false, 0)]
     [InlineData("{\"v\":1,\"objItem\":[{\"a\":\";\"},{},{}]}", true, 3)]
+    [InlineData("{\"v\":1,\"objItem\":[{\"a\":\"\ud800\"},{}]}", true, 2)]
+    [InlineData("{\"v\":1,\"objItem\":[{},{}]}\udfff;", false, 0)]
     public void The_menu_survey_agrees_with_the_reader(string text, bool readable, int blocks)
     {
         Assert.Equal(new RecordSurvey(readable, blocks), RecordSurvey.Of(text));

@@ -29,21 +29,33 @@ public static class Program
 
         DataFolders.Configure(options.DataDir, options.PicturesDir);
         Log.AddSink(new ConsoleLogSink());
-        if (!DataFolderLock.TryAcquire(DataFolders.DataDir, out var folderLock)) return RefuseSecondGame();
-        var logPath = Path.Combine(DataFolders.DataDir, LogFileName);
+        // One game per data folder: a second one only says so, with a log of its own.
+        var second = !DataFolderLock.TryAcquire(DataFolders.DataDir, out var folderLock);
+        var logPath = Path.Combine(DataFolders.DataDir, second ? SecondGameLogFileName : LogFileName);
         Log.AddSink(new FileLogSink(logPath));
         Log.Info("Vostrel " + AppVersion() + " starting; data in " + DataFolders.DataDir);
+        if (second)
+            Log.Warning("Vostrel is already running with the data folder " + DataFolders.DataDir +
+                        "; this window only says so and closes, so that no house gets overwritten.");
 
         try
         {
             if (options.SelfTestOffscreenPath != null) return OffscreenSelfTest.Run(options.SelfTestOffscreenPath);
             Engine.Reset(new EngineOptions());
             Application.Version = AppVersion();
-            AnalyticsSinks.UseJsonLinesFile();
-            GameSetup.Register();
-            if (options.Link != null) AppLinkSource.Offer(options.Link);
             var firstScene = StartSceneBuilder.Index;
-            if (options.TestScene != null)
+            if (second)
+            {
+                AlreadyRunningScene.Register();
+                firstScene = AlreadyRunningScene.Index;
+            }
+            else
+            {
+                AnalyticsSinks.UseJsonLinesFile();
+                GameSetup.Register();
+                if (options.Link != null) AppLinkSource.Offer(options.Link);
+            }
+            if (options.TestScene != null && !second)
             {
                 firstScene = VisualTests.WidgetTestScenes.Register(options.TestScene);
                 if (firstScene < 0)
@@ -75,7 +87,7 @@ public static class Program
                 }))
                 return 1;
             Log.Info("Vostrel: quit after " + host.FrameCount + " frames");
-            return 0;
+            return second ? SecondGameExitCode : 0;
         }
         catch (Exception e)
         {
@@ -94,19 +106,6 @@ public static class Program
     public const string LogFileName = "vostrel.log";
     public const string SecondGameLogFileName = "vostrel-second.log";
     public const int SecondGameExitCode = 3;
-
-    /// <summary>
-    /// Another game holds the data folder: say so kindly and leave, touching neither its
-    /// preferences nor its log.
-    /// </summary>
-    private static int RefuseSecondGame()
-    {
-        Log.AddSink(new FileLogSink(Path.Combine(DataFolders.DataDir, SecondGameLogFileName)));
-        Log.Warning("Vostrel is already running with the data folder " + DataFolders.DataDir +
-                    ". Please go on playing in that window; this one closes so that no house gets overwritten.");
-        Log.Reset();
-        return SecondGameExitCode;
-    }
 
     /// <summary>The informational version the build stamped in, without the source revision suffix.</summary>
     private static string AppVersion()

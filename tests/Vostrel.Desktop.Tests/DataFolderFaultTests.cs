@@ -29,19 +29,29 @@ public sealed class DataFolderFaultTests : IDisposable
     {
         WriteHouse(_data, 5, frozen: false);
         var firstLog = Path.Combine(_data, "vostrel.log");
-        var first = Task.Run(() => DesktopRun.Start("--data-dir", _data, "--frames", "1500"));
+        var first = Task.Run(() => DesktopRun.Start("--data-dir", _data, "--frames", "2400"));
         Assert.True(WaitFor(() => ReadShared(firstLog).Contains("LoadMenu: earth slots", StringComparison.Ordinal), TimeSpan.FromSeconds(60)),
             "the first game never reached the menu:\n" + ReadShared(firstLog));
 
-        var second = DesktopRun.Start("--data-dir", _data, "--frames", "60");
+        // The second window says so in words a child can follow...
+        var shot = Path.Combine(RepoFolders.Screenshots, "second-game-refused.png");
+        File.Delete(shot);
+        var second = DesktopRun.Start("--data-dir", _data, "--frames", "90", "--screenshot", shot);
         Assert.Equal(3, second.ExitCode);
-        Assert.Contains("already running", second.Output);
+        AssertNear(Game.Templates.WindowLook.Panel, PixelImage.Decode(File.ReadAllBytes(shot))!, 300, 450);
+        // ...and its button closes it long before its frames run out.
+        var script = Path.Combine(_data, "ok.txt");
+        File.WriteAllText(script, "60 press 640 500\n64 release\n");
+        var closed = DesktopRun.Start("--data-dir", _data, "--input-script", script, "--frames", "6000");
+        Assert.Equal(3, closed.ExitCode);
+        var secondLog = File.ReadAllText(Path.Combine(_data, "vostrel-second.log"));
+        Assert.Matches(@"quit after \d{2,3} frames", secondLog);
         Assert.False(first.IsCompleted, "the first game ended before the second was refused");
 
         var run = await first;
         Assert.True(run.ExitCode == 0, run.Output);
         // Each game has its own log: the refused one wrote beside the first's, not over it.
-        Assert.Contains("already running", File.ReadAllText(Path.Combine(_data, "vostrel-second.log")));
+        Assert.Contains("already running", secondLog);
         var log = File.ReadAllText(firstLog);
         Assert.DoesNotContain("already running", log);
         Assert.Contains("quit after", log);
@@ -80,7 +90,7 @@ public sealed class DataFolderFaultTests : IDisposable
         // No log file can be written there, so the window itself is the witness.
         var picture = Run(disk.Path, "read-only-folder", "", 240);
         // The message panel covers the middle of the window, and slot 0.0 beside it shows its house (the red roof).
-        AssertNear(Game.Templates.WindowLook.Panel, picture, 640, 250);
+        AssertNear(Game.Templates.WindowLook.Panel, picture, 300, 450);
         var roof = (picture.Width * 300 + 240) * 4;
         Assert.True(picture.Pixels[roof] > 100 && picture.Pixels[roof + 1] < 70 && picture.Pixels[roof + 2] < 60, "slot 0.0 shows no house");
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(disk.Path, Prefs.DefaultFileName)));
@@ -106,7 +116,7 @@ public sealed class DataFolderFaultTests : IDisposable
 
         // The message is up, over the game scene, instead of nothing happening.
         var message = Run(disk.Path, "full-disk-message", openAndLeave, 760);
-        AssertNear(Game.Templates.WindowLook.Panel, message, 640, 250);
+        AssertNear(Game.Templates.WindowLook.Panel, message, 300, 450);
 
         // Its button leads on to the menu, with the slot still full.
         var menu = Run(disk.Path, "full-disk-back-in-menu", openAndLeave + "\n800 press 640 500\n804 release\n", 1000);

@@ -74,9 +74,10 @@ public sealed class DataFolderFaultTests : IDisposable
         command.CommandText = "SELECT value FROM prefs WHERE key = '0.0'";
         var house = HouseGroup.FromJson(command.ExecuteScalar() as string);
         Assert.Equal(5, house?.ObjItem?.Length);
-        using var slots = connection.CreateCommand();
-        slots.CommandText = "SELECT count(*) FROM prefs WHERE key = 'saveSlots'";
-        Assert.Equal(1L, slots.ExecuteScalar());
+        // What the game itself wrote in this run (the version it last ran as) is in the file too.
+        using var written = connection.CreateCommand();
+        written.CommandText = "SELECT count(*) FROM prefs WHERE key = 'lastVersionPref'";
+        Assert.Equal(1L, written.ExecuteScalar());
     }
 
     [SmallFileSystemFact]

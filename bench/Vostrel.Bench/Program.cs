@@ -9,6 +9,7 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["blocks"] = BlocksBench.Run,
     ["save"] = HouseSaveBench.Run,
     ["menu"] = MenuCountBench.Run,
+    ["crowd"] = CrowdedHouseBench.Run,
 };
 
 // The fuzz runs only when asked for by name: it is no timing, and it takes minutes.

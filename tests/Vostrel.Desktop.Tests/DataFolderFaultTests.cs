@@ -117,7 +117,7 @@ public sealed class DataFolderFaultTests : IDisposable
 
         // The message is up, over the game scene, instead of nothing happening.
         var message = Run(disk.Path, "full-disk-message", openAndLeave, 760);
-        AssertNear(Game.Templates.WindowLook.Panel, message, 300, 450);
+        AssertNear(Game.Templates.WindowLook.Panel, message, 300, 450, ReadShared(Path.Combine(disk.Path, "vostrel.log")));
 
         // Its button leads on to the menu, with the slot still full.
         var menu = Run(disk.Path, "full-disk-back-in-menu", openAndLeave + "\n800 press 640 500\n804 release\n", 1000);
@@ -150,44 +150,31 @@ public sealed class DataFolderFaultTests : IDisposable
         var house = SaveAndLoad.RecordText(Enumerable.Range(0, blocks)
             .Select(i => new ObjectItem(new Vector3(-1300 + i % 27 * 100, -350 + i / 27 * 40 % 1200, -10), Quaternion.Identity, wall, Vector2.One, frozen ? 1 : 0, frozen))
             .ToArray());
-        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(folder, Prefs.DefaultFileName)));
-        try
-        {
-            Prefs.SetInt("firstGame", 1);
-            Prefs.SetInt("helpname", 2);
-            // The slot table, as the menu leaves it on its first visit.
-            Prefs.SetString(saveSlots.PrefsKey, File.ReadAllText(Path.Combine(RepoFolders.Root, "content", ApplicationModel.nameBaseSaveSlotsFile + ".json")));
-            Prefs.SetString("0.0", house);
-        }
-        finally
-        {
-            Prefs.Close();
-        }
+        // A store of its own, not the shared Prefs: other window tests use that at the same time.
+        using var store = SqlitePrefsStore.Open(Path.Combine(folder, Prefs.DefaultFileName));
+        store.Set("firstGame", PrefValue.FromInt(1));
+        store.Set("helpname", PrefValue.FromInt(2));
+        // The slot table, as the menu leaves it on its first visit.
+        store.Set(saveSlots.PrefsKey, PrefValue.FromString(File.ReadAllText(Path.Combine(RepoFolders.Root, "content", ApplicationModel.nameBaseSaveSlotsFile + ".json"))));
+        store.Set("0.0", PrefValue.FromString(house));
         return house;
     }
 
     private static string Text(string folder, string key)
     {
-        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(folder, Prefs.DefaultFileName)));
-        try
-        {
-            return Prefs.GetString(key);
-        }
-        finally
-        {
-            Prefs.Close();
-        }
+        using var store = SqlitePrefsStore.Open(Path.Combine(folder, Prefs.DefaultFileName));
+        return store.TryGet(key, out var value) ? value.StringValue ?? "" : "";
     }
 
     private static int Blocks(string folder, string key) => HouseGroup.FromJson(Text(folder, key))?.ObjItem?.Length ?? -1;
 
-    private static void AssertNear(Color expected, PixelImage picture, int x, int y)
+    private static void AssertNear(Color expected, PixelImage picture, int x, int y, string? context = null)
     {
         var i = (y * picture.Width + x) * 4;
         var p = picture.Pixels;
         var seen = new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f);
         Assert.True(MathF.Abs(seen.R - expected.R) < 0.03f && MathF.Abs(seen.G - expected.G) < 0.03f && MathF.Abs(seen.B - expected.B) < 0.03f,
-            "at " + x + ", " + y + " the picture shows " + seen + ", not " + expected);
+            "at " + x + ", " + y + " the picture shows " + seen + ", not " + expected + (context == null ? "" : "\n" + context));
     }
 
     private static string ReadShared(string path)

@@ -9,7 +9,16 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["blocks"] = BlocksBench.Run,
     ["save"] = HouseSaveBench.Run,
     ["excavator"] = ExcavatorBench.Run,
+    ["menu"] = MenuCountBench.Run,
+    ["crowd"] = CrowdedHouseBench.Run,
 };
+
+// The fuzz runs only when asked for by name: it is no timing, and it takes minutes.
+if (args is ["fuzz", ..])
+{
+    ReaderFuzz.Run(args.Length > 1 && int.TryParse(args[1], out var inputs) ? inputs : 200_000);
+    return 0;
+}
 
 var chosen = args.Length > 0 ? args : scenarios.Keys.ToArray();
 foreach (var name in chosen)

@@ -31,20 +31,34 @@ public static class Program
 
         DataFolders.Configure(options.DataDir, options.PicturesDir);
         Log.AddSink(new ConsoleLogSink());
-        var logPath = Path.Combine(DataFolders.DataDir, "vostrel.log");
+        // One game per data folder: a second one only says so, with a log of its own.
+        var second = !DataFolderLock.TryAcquire(DataFolders.DataDir, out var folderLock);
+        var logPath = Path.Combine(DataFolders.DataDir, second ? SecondGameLogFileName : LogFileName);
         Log.AddSink(new FileLogSink(logPath));
         Log.Info("Vostrel " + AppVersion() + " starting; data in " + DataFolders.DataDir);
+        if (second)
+            Log.Warning("Vostrel is already running with the data folder " + DataFolders.DataDir +
+                        "; this window only says so and closes, so that no house gets overwritten.");
 
         try
         {
             if (hooks?.Instead != null) return hooks.Instead();
             Engine.Reset(new EngineOptions());
             Application.Version = AppVersion();
-            AnalyticsSinks.UseJsonLinesFile();
-            GameSetup.Register();
-            if (options.Link != null) AppLinkSource.Offer(options.Link);
-            var firstScene = hooks?.FirstScene?.Invoke() ?? StartSceneBuilder.Index;
-            if (firstScene < 0) return 2;
+            var firstScene = StartSceneBuilder.Index;
+            if (second)
+            {
+                AlreadyRunningScene.Register();
+                firstScene = AlreadyRunningScene.Index;
+            }
+            else
+            {
+                AnalyticsSinks.UseJsonLinesFile();
+                GameSetup.Register();
+                if (options.Link != null) AppLinkSource.Offer(options.Link);
+                firstScene = hooks?.FirstScene?.Invoke() ?? firstScene;
+                if (firstScene < 0) return 2;
+            }
             InputScript? script = null;
             if (options.InputScriptPath != null)
             {
@@ -68,7 +82,7 @@ public static class Program
                 }))
                 return 1;
             Log.Info("Vostrel: quit after " + host.FrameCount + " frames");
-            return 0;
+            return second ? SecondGameExitCode : 0;
         }
         catch (Exception e)
         {
@@ -77,11 +91,18 @@ public static class Program
         }
         finally
         {
+            // Closing the store folds its write-ahead log into prefs.db, the file a player backs up.
+            Prefs.Close();
+            folderLock?.Dispose();
             Log.Reset();
         }
     }
 
 #pragma warning restore RS0030
+
+    public const string LogFileName = "vostrel.log";
+    public const string SecondGameLogFileName = "vostrel-second.log";
+    public const int SecondGameExitCode = 3;
 
     /// <summary>The informational version the build stamped in, without the source revision suffix.</summary>
     private static string AppVersion()

@@ -27,11 +27,9 @@ public static class GameSceneBuilder
     public const string EarthBackground = "bgEarthMeadow";
     public const string MoonBackground = "bgMoonCraters";
 
-    /// <summary>The top of the floor, in world units: the grass line of the backgrounds.</summary>
-    public const float FloorTop = -4f;
-
-    /// <summary>Above this nothing belongs to the house.</summary>
-    public const float TopBorderY = 9f;
+    public const float FloorTop = goToMenu.FloorTop;
+    public const float FloorY = goToMenu.FloorY;
+    public const float TopBorderY = goToMenu.TopBorderY;
 
     /// <summary>The backgrounds' size in world units; the build place is as wide.</summary>
     public static readonly Vector2 BackgroundSize = new(30, 12);
@@ -84,7 +82,7 @@ public static class GameSceneBuilder
         mover._groupObj = group.Transform;
 
         var floor = new GameObject(goToMenu.FloorName) { Tag = FloorTag };
-        floor.Transform.LocalPosition = new Vector3(0, FloorTop - 0.5f, 0);
+        floor.Transform.LocalPosition = new Vector3(0, FloorY, 0);
         floor.AddComponent<BoxCollider2D>().Size = new Vector2(60, 1);
         // Walls at the background's edges keep thrown blocks where the camera can still reach them.
         foreach (var side in new[] { -1, 1 })

@@ -48,8 +48,9 @@ public class HouseGroup
     public override string ToString() => JsonRecord.ToJson(this);
 
     /// <summary>
-    /// A record from its text: the older ";"-joined blocks when the text holds a ";", else the JSON
-    /// record. Null, with a log line, when the text is neither. Blocks that break the rules of
+    /// A record from its text: the JSON record, or else the older ";"-joined blocks when the text
+    /// holds a ";" (a ";" inside a block's text does not make a current record an older one). Null,
+    /// with a log line, when the text is neither. Blocks that break the rules of
     /// <see cref="RecordChecks"/> are dropped one by one and the rest of the house survives.
     /// </summary>
     public static HouseGroup? FromJson(string? data)
@@ -59,17 +60,21 @@ public class HouseGroup
             Log.Error("HouseGroup: no text");
             return null;
         }
-        if (data.Contains(';')) return LoadOldSave(data);
-        if (data.Length > JsonRecord.MaxTextLength)
+        if (data.Length > RecordChecks.MaxRecordLength)
         {
             Log.Error("HouseGroup: a house of " + data.Length + " characters is too long to read");
             return null;
         }
+        data = RecordChecks.WholeCharacters(data);
 
         JsonDocument document;
         try
         {
             document = JsonDocument.Parse(data, DocumentOptions);
+        }
+        catch (JsonException) when (data.Contains(';'))
+        {
+            return LoadOldSave(data);
         }
         catch (JsonException e)
         {
@@ -110,11 +115,12 @@ public class HouseGroup
     public static HouseGroup? LoadOldSave(string? data)
     {
         if (string.IsNullOrEmpty(data)) return new HouseGroup(Array.Empty<ObjectItem>());
-        if (data.Length > JsonRecord.MaxTextLength)
+        if (data.Length > RecordChecks.MaxRecordLength)
         {
             Log.Error("HouseGroup: an older house of " + data.Length + " characters is too long to read");
             return null;
         }
+        data = RecordChecks.WholeCharacters(data);
 
         var reader = new BlockReader();
         var index = 0;
@@ -176,6 +182,8 @@ public class HouseGroup
             if (_dropped > MaxReportedBlocks) Log.Error("HouseGroup: " + _dropped + " blocks dropped in all");
             if (_seen > RecordChecks.MaxBlocks)
                 Log.Error("HouseGroup: " + (_seen - RecordChecks.MaxBlocks) + " blocks beyond the first " + RecordChecks.MaxBlocks + " dropped");
+            var outside = RecordChecks.DropOutsideBuildPlace(_blocks);
+            if (outside > 0) Log.Error("HouseGroup: " + outside + " blocks below the floor or above the top border dropped, as the next save would");
             return _blocks.ToArray();
         }
     }

@@ -10,8 +10,14 @@ namespace Vostrel.Game.Construction;
 /// </summary>
 public static class RecordChecks
 {
-    /// <summary>Most blocks a house may bring; a real house has a few hundred at most.</summary>
-    public const int MaxBlocks = 5000;
+    /// <summary>
+    /// Most blocks a house may bring: the build place (30 × 13 units) holds about 1,200 of the
+    /// smallest block (0.4 × 0.8) side by side; a real house has a few hundred at most.
+    /// </summary>
+    public const int MaxBlocks = 1200;
+
+    /// <summary>Longest house record read, in characters: far above the largest house of <see cref="MaxBlocks"/> blocks (about 0.5 M).</summary>
+    public const int MaxRecordLength = 1_000_000;
 
     /// <summary>Most items one catalogue category may hold.</summary>
     public const int MaxItems = 5000;
@@ -21,6 +27,12 @@ public static class RecordChecks
 
     /// <summary>Largest scale factor of a block or a collider template.</summary>
     public const float MaxScale = 100f;
+
+    /// <summary>
+    /// Smallest scale factor: the item menu makes blocks at 1 and templates down to 0.8; a block
+    /// far smaller has next to no mass and sends the physics of every block it touches astray.
+    /// </summary>
+    public const float MinScale = 0.1f;
 
     // Stored x and y are hundredths of a unit; older records hold units, which this bound covers too.
     private const float MaxStoredCoordinate = MaxUnits * 100f;
@@ -58,12 +70,43 @@ public static class RecordChecks
     }
 
     private static bool ScaleFits(Vector2 s) =>
-        float.IsFinite(s.X) && float.IsFinite(s.Y) && s.X > 0 && s.Y > 0 && s.X <= MaxScale && s.Y <= MaxScale;
+        float.IsFinite(s.X) && float.IsFinite(s.Y) && s.X >= MinScale && s.Y >= MinScale && s.X <= MaxScale && s.Y <= MaxScale;
 
-    private static string Clip(string? text)
+    /// <summary>
+    /// Drops the blocks that the next save would leave out: those whose height, in the unit the
+    /// whole record is read in, lies below the floor or above the top border of the build place.
+    /// The count of dropped blocks.
+    /// </summary>
+    public static int DropOutsideBuildPlace(List<ObjectItem> blocks)
     {
-        if (text == null) return "";
-        var shown = text.Length > 80 ? text[..80] + "…" : text;
-        return new string(shown.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        var hundredths = Shell.SaveAndLoad.IsInHundredths(blocks);
+        return blocks.RemoveAll(b =>
+        {
+            var y = Shell.SaveAndLoad.LocalPositionOf(b, hundredths).Y;
+            return y < Shell.goToMenu.FloorY || y > Shell.goToMenu.TopBorderY;
+        });
     }
+
+    /// <summary>
+    /// The text with every lone surrogate replaced, as storing it would have replaced it: the JSON
+    /// reader refuses to read such a text at all, and one stray half of a character must not cost
+    /// a whole house.
+    /// </summary>
+    public static string WholeCharacters(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            return System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(text));
+        }
+        return text;
+    }
+
+    private static string Clip(string? text) => Platform.Core.Log.Quote(text, 80);
 }

@@ -45,20 +45,28 @@ public sealed class GoToNexScen : Component
         if (ApplicationModel.newDevice) Prefs.DeleteAll();
 
         var version = Application.Version;
-        if (Prefs.GetString(ApplicationModel.lastVersionName) != version)
+        try
         {
-            Log.Info("Application.version:" + version);
-            Prefs.SetString(ApplicationModel.lastVersionName, version);
-            checkAllDbAtmemory();
-            CheckValidAchives.Check();
-        }
+            if (Prefs.GetString(ApplicationModel.lastVersionName) != version)
+            {
+                Log.Info("Application.version:" + version);
+                Prefs.SetString(ApplicationModel.lastVersionName, version);
+                checkAllDbAtmemory();
+                CheckValidAchives.Check();
+            }
 
-        if (LoadNFT.IsNeedLoad)
-        {
-            Log.Info("GoToNexScen: a linked house waits to be loaded; no scene of ours");
-            return;
+            if (LoadNFT.IsNeedLoad)
+            {
+                Log.Info("GoToNexScen: a linked house waits to be loaded; no scene of ours");
+                return;
+            }
+            if (GoIfFirstGame()) return;
         }
-        if (GoIfFirstGame()) return;
+        catch (PrefsWriteException e)
+        {
+            // A full disk must not hold the game at its start picture: the menu still shows every stored house.
+            Log.Error("GoToNexScen: the preferences could not be written (" + e.Message + "); going on to the menu");
+        }
         GoToNex();
     }
 

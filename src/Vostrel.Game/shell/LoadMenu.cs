@@ -31,6 +31,10 @@ public sealed class LoadMenu : Component
     public const string SlotButtonPath = "prefab/Menu/btnOpenLvl";
     public const string BotTextTerm = "botTextMainMenu";
     public const float SwitchSeconds = 2f;
+    public const string DamagedHouseTerm = "damagedHouse";
+    public const string DamagedLabelName = "DamagedHouse";
+    public const string CannotSaveTerm = "cannotSaveHouses";
+    public static readonly Color DamagedLabelColor = Color.FromHex("#B3261E");
 
     /// <summary>The bottom margin of the rows for one style.</summary>
     public struct marginSlots
@@ -104,7 +108,19 @@ public sealed class LoadMenu : Component
         SetPlanet(ApplicationModel.style);
         botPane?.changeStyle(ApplicationModel.style);
         AdsController.ShowInterst();
+        TellIfNothingIsSaved();
     }
+
+    /// <summary>Once a run, when the store cannot be written: the houses show, but the player must know that changes will not last.</summary>
+    private static void TellIfNothingIsSaved()
+    {
+        if (_toldCannotSave || Prefs.ReadOnlyReason is not { } reason) return;
+        _toldCannotSave = true;
+        Log.Warning("LoadMenu: changes cannot be saved (" + reason + "); told the player");
+        MessageWnd.Show(CannotSaveTerm.Localize());
+    }
+
+    private static bool _toldCannotSave;
 
     // The window can be resized at any time; the rows are centred again for the new width,
     // but not while a style switch slides them.
@@ -295,10 +311,19 @@ public sealed class LoadMenu : Component
             if (content == null) continue;
 
             var count = SaveAndLoad.loadBlocks(button.addressCell, content.GameObject, IconItemHomePath, this);
-            if (count >= 2 && content.ChildCount == 0) AddPlaceholderThumbnail(content, style);
+            var damaged = SaveAndLoad.IsDamaged(button.addressCell.ToString());
+            if ((count >= 2 || damaged) && content.ChildCount == 0) AddPlaceholderThumbnail(content, style);
             FitThumbnails(content);
+            if (damaged) Look.UiKit.Label(content, DamagedHouseTerm, name: DamagedLabelName).Color = DamagedLabelColor;
             var place = go.Transform.Find(OpenLvl.BuildPlaceName)?.GameObject.GetComponent<Image>();
-            if (count > 2)
+            if (damaged)
+            {
+                // Not empty: a new house must not be sent here by the free-cell search, and the villager stays sad.
+                button.stateLevel = stateLevel.filled;
+                button.constructionStatus = constructionStatus.destroyed;
+                if (place != null) place.Enabled = false;
+            }
+            else if (count > 2)
             {
                 button.stateLevel = stateLevel.filled;
                 button.constructionStatus = constructionStatus.full;
@@ -331,7 +356,7 @@ public sealed class LoadMenu : Component
             }
             button.CharacterType = (Character.Type)Math.Clamp(index, 0, Character.TypeCount - 1);
             button.fillValue = true;
-            summary.Append(' ').Append(button.addressCell).Append('=').Append(button.stateLevel);
+            summary.Append(' ').Append(button.addressCell).Append('=').Append(damaged ? "damaged" : button.stateLevel.ToString());
         }
         if (summary.Length > 0) Log.Info("LoadMenu: " + style + " slots" + summary);
         if (crying.Count > 0) startCry(crying);

@@ -21,6 +21,22 @@ public sealed class MessageWnd : CloseWindow
         OnClose += _ => TouchWatch.lockDrag = false;
     }
 
+    /// <summary>Opens the message over the scene's canvas; <paramref name="onClose"/> runs once it is closed.</summary>
+    public static MessageWnd? Show(string message, Action? onClose = null)
+    {
+        var canvas = GameObject.Find(LoadMenu.CanvasName);
+        var window = Vostrel.Platform.Content.Templates.Instantiate<MessageWnd>(TemplatePath, canvas?.Transform);
+        if (window == null)
+        {
+            Log.Error("MessageWnd: no template " + TemplatePath + "; not shown: " + message);
+            onClose?.Invoke();
+            return null;
+        }
+        window.Ini(message);
+        if (onClose != null) window.OnClose += _ => onClose();
+        return window;
+    }
+
     public void Ini(string message)
     {
         if (_message != null) _message.Content = message ?? "";

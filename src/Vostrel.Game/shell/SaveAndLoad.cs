@@ -111,7 +111,31 @@ public static class SaveAndLoad
     {
         var text = Prefs.GetString(name);
         if (string.IsNullOrEmpty(text)) return -1;
-        return HouseGroup.FromJson(text)?.ObjItem?.Length ?? 0;
+        return RecordSurvey.Of(text).Blocks;
+    }
+
+    /// <summary>True when <paramref name="name"/> holds a text that the game cannot read as a house: it must be kept, never emptied.</summary>
+    public static bool IsDamaged(string name)
+    {
+        var text = Prefs.GetString(name);
+        return !string.IsNullOrEmpty(text) && !RecordSurvey.Of(text).Readable;
+    }
+
+    /// <summary>What a damaged house record is kept under once a new house takes its slot.</summary>
+    public const string DamagedSuffix = "_damaged";
+
+    /// <summary>
+    /// Before a new house goes over a record that cannot be read, its text moves to a key of its
+    /// own (the slot followed by "_damaged", then "_damaged2" and so on), so nothing the player
+    /// once built is thrown away. Call inside the save's transaction.
+    /// </summary>
+    public static void KeepDamagedAside(string name)
+    {
+        if (!IsDamaged(name)) return;
+        var aside = name + DamagedSuffix;
+        for (var n = 2; Prefs.HasKey(aside); n++) aside = name + DamagedSuffix + n;
+        Prefs.SetString(aside, Prefs.GetString(name));
+        Log.Warning("SaveAndLoad: the unreadable house of " + name + " is kept under \"" + aside + "\"");
     }
 
     /// <summary>
@@ -191,47 +215,85 @@ public static class SaveAndLoad
         var items = data as IReadOnlyList<ObjectItem> ?? data.ToList();
         var hundredths = IsInHundredths(items);
         var made = new List<GameObject>(items.Count);
+        var crowd = new Dictionary<(int, int), int>();
+        var crowded = 0;
+        var crowdedBlocks = new HashSet<GameObject>();
         foreach (var item in items)
         {
-            var element = item.element ?? new element();
-            var block = LoadImageFromAtlas.GetSprite(element.img, ApplicationModel.style) != null
-                ? CreateItem.Create(element, parentContent, ignorePhysics)
-                : CreateItem.CreateAnimationBlock(element, parentContent, ignorePhysics);
-            if (block == null) continue;
-            made.Add(block);
-
-            block.Transform.LocalPosition = LocalPositionOf(item, hundredths);
-            block.Transform.Rotation = AngleOf(item.Rotate);
-
-            var sticker = element.typeElement == element.TypeElement.sticker;
-            var body = block.GetComponent<Rigidbody2D>();
-            var renderer = block.GetComponent<SpriteRenderer>();
-            if (ignorePhysics)
+            try
             {
-                if (sticker && renderer != null) renderer.SortingOrder = RebuiltStickerOrder;
-                if (body != null) EngineObject.Destroy(body);
-            }
-            else if (sticker)
-            {
-                if (body != null) EngineObject.Destroy(body);
-                if (renderer != null) renderer.SortingOrder = RebuiltStickerOrder;
-                CreateItem.SetTrigger(block, true);
-            }
-            else
-            {
-                if (body != null && item.IsFreezed)
+                if (RebuildBlock(item, parentContent, ignorePhysics, hundredths, crowd, crowdedBlocks) is { } block)
                 {
-                    body.BodyType = RigidbodyType2D.Kinematic;
-                    body.Constraints = RigidbodyConstraints2D.FreezeAll;
-                    if (block.GetComponent<DynamicNearBlock>() == null) block.AddComponent<DynamicNearBlock>();
-                    if (item.ord != 0 && renderer != null) renderer.SortingOrder = item.ord;
+                    made.Add(block);
+                    if (crowdedBlocks.Remove(block)) crowded++;
                 }
             }
-
-            var scale = item.Scale;
-            block.Transform.LocalScale = new Vector3(scale.X, scale.Y, 1f);
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One broken block costs only itself, never the rest of the house.
+                Log.Error("SaveAndLoad: a block of " + (item.element?.img ?? "no item") + " could not be rebuilt (" + e.Message + ")");
+            }
         }
+        if (crowded > 0) Log.Warning("SaveAndLoad: " + crowded + " blocks stood on top of others and were rebuilt frozen");
         return made;
+    }
+
+    /// <summary>
+    /// More blocks than this on one spot of the build place are rebuilt frozen, and stay frozen
+    /// when hit: overlapping free blocks would push each other about all at once, and each one
+    /// they freed would join in. A house the game builds never stacks blocks like that.
+    /// </summary>
+    public const int MaxBlocksOnOneSpot = 3;
+
+    /// <summary>The side of a spot, in units: the centres of the smallest blocks lie 0.4 apart.</summary>
+    public const float SpotSize = 0.5f;
+
+    private static GameObject? RebuildBlock(ObjectItem item, GameObject? parentContent, bool ignorePhysics, bool hundredths,
+        Dictionary<(int, int), int> crowd, HashSet<GameObject> crowdedBlocks)
+    {
+        var element = item.element ?? new element();
+        var block = LoadImageFromAtlas.GetSprite(element.img, ApplicationModel.style) != null
+            ? CreateItem.Create(element, parentContent, ignorePhysics)
+            : CreateItem.CreateAnimationBlock(element, parentContent, ignorePhysics);
+        if (block == null) return null;
+
+        var position = LocalPositionOf(item, hundredths);
+        block.Transform.LocalPosition = position;
+        var spot = ((int)MathF.Floor(position.X / SpotSize), (int)MathF.Floor(position.Y / SpotSize));
+        crowd.TryGetValue(spot, out var onSpot);
+        crowd[spot] = onSpot + 1;
+        block.Transform.Rotation = AngleOf(item.Rotate);
+
+        var sticker = element.typeElement == element.TypeElement.sticker;
+        var body = block.GetComponent<Rigidbody2D>();
+        var renderer = block.GetComponent<SpriteRenderer>();
+        if (ignorePhysics)
+        {
+            if (sticker && renderer != null) renderer.SortingOrder = RebuiltStickerOrder;
+            if (body != null) EngineObject.Destroy(body);
+        }
+        else if (sticker)
+        {
+            if (body != null) EngineObject.Destroy(body);
+            if (renderer != null) renderer.SortingOrder = RebuiltStickerOrder;
+            CreateItem.SetTrigger(block, true);
+        }
+        else
+        {
+            var crowded = onSpot >= MaxBlocksOnOneSpot;
+            if (body != null && (item.IsFreezed || crowded))
+            {
+                body.BodyType = RigidbodyType2D.Kinematic;
+                body.Constraints = RigidbodyConstraints2D.FreezeAll;
+                if (crowded) crowdedBlocks.Add(block);
+                else if (block.GetComponent<DynamicNearBlock>() == null) block.AddComponent<DynamicNearBlock>();
+                if (item.ord != 0 && renderer != null) renderer.SortingOrder = item.ord;
+            }
+        }
+
+        var scale = item.Scale;
+        block.Transform.LocalScale = new Vector3(scale.X, scale.Y, 1f);
+        return block;
     }
 
     /// <summary>The turn about z of a rotation, in degrees.</summary>
@@ -264,6 +326,20 @@ public static class SaveAndLoad
     /// </summary>
     public static bool setZAllHouse(string keyPrefsLoad, float localZ, string keyPrefsSave)
     {
+        try
+        {
+            return SetZ(keyPrefsLoad, localZ, keyPrefsSave);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException or KeyNotFoundException)
+        {
+            // Older texts come from anywhere: a duplicate member or a lone surrogate must not stop the menu from starting.
+            Log.Error("SaveAndLoad: " + keyPrefsLoad + " holds no readable house (" + e.GetType().Name + ": " + e.Message + "); it stays where it is");
+            return false;
+        }
+    }
+
+    private static bool SetZ(string keyPrefsLoad, float localZ, string keyPrefsSave)
+    {
         var blocks = ReadBlocks(Prefs.GetString(keyPrefsLoad), out var problem);
         if (blocks == null)
         {
@@ -289,15 +365,34 @@ public static class SaveAndLoad
         return true;
     }
 
+    private static bool IsOneJsonValue(string text)
+    {
+        try
+        {
+            using var _ = JsonDocument.Parse(text);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     // Works on the JSON itself, so every member of a block travels over unchanged and in its order.
     private static List<JsonNode>? ReadBlocks(string text, out string? problem)
     {
         problem = null;
         var blocks = new List<JsonNode>();
         if (string.IsNullOrEmpty(text)) return blocks;
+        if (text.Length > RecordChecks.MaxRecordLength)
+        {
+            problem = text.Length + " characters, too long";
+            return null;
+        }
         try
         {
-            if (text.Contains(';'))
+            // The whole text first: a ";" inside a block's text does not make a record an older one.
+            if (text.Contains(';') && !IsOneJsonValue(text))
             {
                 foreach (var piece in text.Split(';'))
                 {

@@ -5,5 +5,5 @@ namespace Vostrel.Game.Shell;
 /// <summary>On the game scene: the house is saved when the app quits.</summary>
 public sealed class SaveStateOnCloseApp : Component
 {
-    protected override void OnApplicationQuit() => goToMenu.SaveItemHouseState(true, saveSlots.address.Null(), null);
+    protected override void OnApplicationQuit() => goToMenu.SaveQuietly(true);
 }

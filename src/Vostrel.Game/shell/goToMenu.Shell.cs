@@ -70,13 +70,47 @@ public sealed partial class goToMenu
         {
             ApplicationModel.TryBuildNFTNow = RebuildNFTState.canOut;
             // The minting wizard is not in this build: the house is saved and the menu opens instead.
-            SaveItemHouseState(true, ApplicationModel.addressСonservationСell, LoadMenuScene);
+            SaveOrTell(true, ApplicationModel.addressСonservationСell, LoadMenuScene);
             return;
         }
         ApplicationModel.TryBuildNFTNow = RebuildNFTState.none;
-        if (SaveItemHouseState(true, saveSlots.address.Null(), LoadMenuScene)) return;
+        if (SaveOrTell(true, saveSlots.address.Null(), LoadMenuScene)) return;
         OpenReplaceWindow = ReplaceSlotController.ShowReplaceWnd();
     }
+
+    /// <summary>
+    /// <see cref="SaveItemHouseState"/> for a tap: when the store cannot be written (a full disk)
+    /// the stored house stays as it was, the player is told, and closing the message goes on
+    /// where the save would have gone.
+    /// </summary>
+    public static bool SaveOrTell(bool doScrean, saveSlots.address customAddress, Action? callback)
+    {
+        try
+        {
+            return SaveItemHouseState(doScrean, customAddress, callback);
+        }
+        catch (Platform.Storage.PrefsWriteException e)
+        {
+            Log.Error("goToMenu: the house could not be saved (" + e.Message + "); the stored house is kept");
+            MessageWnd.Show(Extension.ExtensionLoc.Localize(HouseNotSavedTerm), callback);
+            return true;
+        }
+    }
+
+    /// <summary>Saves when the app pauses or quits, where nobody can be asked: a failure is only logged.</summary>
+    public static void SaveQuietly(bool doScrean)
+    {
+        try
+        {
+            SaveItemHouseState(doScrean, saveSlots.address.Null(), null);
+        }
+        catch (Platform.Storage.PrefsWriteException e)
+        {
+            Log.Error("goToMenu: the house could not be saved (" + e.Message + "); the stored house is kept");
+        }
+    }
+
+    public const string HouseNotSavedTerm = "houseNotSaved";
 
     /// <summary>Loads the menu and covers the change with the tint.</summary>
     public static void LoadMenuScene()

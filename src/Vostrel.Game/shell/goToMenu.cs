@@ -17,6 +17,15 @@ public sealed partial class goToMenu : Component
     public const string FloorName = "floor";
     public const string TopBorderName = "topBorder";
 
+    /// <summary>The top of the floor, in world units: the grass line of the backgrounds.</summary>
+    public const float FloorTop = -4f;
+
+    /// <summary>The floor object's height: below it nothing belongs to the house (blocks are kept by their centres).</summary>
+    public const float FloorY = FloorTop - 0.5f;
+
+    /// <summary>Above this nothing belongs to the house; the reader of stored houses keeps to the same bounds.</summary>
+    public const float TopBorderY = 9f;
+
     /// <summary>After a save that asked for a thumbnail: the kept blocks, the slot and what to run once the thumbnail is done.</summary>
     public static event Action<GameObject[], saveSlots.address, Action?>? OnSaveState;
 
@@ -34,6 +43,13 @@ public sealed partial class goToMenu : Component
 
         if (kept.Length == 0)
         {
+            if (SaveAndLoad.IsDamaged(current.ToString()))
+            {
+                // The build place is empty because the record could not be read, not because the player cleared it.
+                Log.Warning("goToMenu: the house of " + current + " cannot be read; it is kept as it was and nothing is saved over it");
+                callback?.Invoke();
+                return true;
+            }
             Prefs.Transaction(() =>
             {
                 Prefs.DeleteKey(current + SaveAndLoad.ThumbnailFlagSuffix);
@@ -69,7 +85,12 @@ public sealed partial class goToMenu : Component
         {
             if (copyPostFlag)
                 Prefs.SetInt(CreateItem.ChangedAndPostPrefix + found, Prefs.GetInt(CreateItem.ChangedAndPostPrefix + saveSlots.address.Null(), 0));
-            if (clearCustom) Prefs.SetString(customAddress.ToString(), "");
+            if (clearCustom)
+            {
+                SaveAndLoad.KeepDamagedAside(customAddress.ToString());
+                Prefs.SetString(customAddress.ToString(), "");
+            }
+            SaveAndLoad.KeepDamagedAside(target.ToString());
             Prefs.SetString(target.ToString(), text);
         });
         ApplicationModel.addressСonservationСell = found;

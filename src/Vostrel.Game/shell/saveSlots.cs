@@ -110,7 +110,18 @@ public class saveSlots
         Save();
     }
 
-    public void Save() => Prefs.SetString(PrefsKey, ToString());
+    /// <summary>Stores the table. On a disk that refuses the write the table still serves this visit; the houses live under their own keys.</summary>
+    public void Save()
+    {
+        try
+        {
+            Prefs.SetString(PrefsKey, ToString());
+        }
+        catch (PrefsWriteException e)
+        {
+            Log.Error("saveSlots: the slot table could not be stored (" + e.Message + "); it is used as it is");
+        }
+    }
 
     public override string ToString() => JsonRecord.ToJson(this);
 

@@ -79,7 +79,7 @@ public sealed class settingOpening : Component
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) goToMenu.SaveItemHouseState(false, saveSlots.address.Null(), null);
+        if (paused) goToMenu.SaveQuietly(false);
     }
 
     protected override void OnDestroy()

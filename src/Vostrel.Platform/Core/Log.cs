@@ -72,6 +72,31 @@ public static class Log
         }
     }
 
+    /// <summary>Longest stretch of outside text (a server's reply, a stored name) that one log line quotes.</summary>
+    public const int MaxQuotedLength = 200;
+
+    /// <summary>
+    /// Outside text made fit for a log line: control characters (line breaks, escape sequences)
+    /// shown as "?", so it can neither start a forged line nor colour a terminal, and clipped.
+    /// </summary>
+    public static string Quote(string? text, int maxLength = MaxQuotedLength)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var shown = text.Length > maxLength ? text[..maxLength] : text;
+        var clean = string.Create(shown.Length, shown, static (span, source) =>
+        {
+            for (var i = 0; i < source.Length; i++)
+            {
+                var c = source[i];
+                span[i] = char.IsControl(c) || char.IsSurrogate(c) && !IsPairedAt(source, i) ? '?' : c;
+            }
+        });
+        return text.Length > maxLength ? clean + "… (" + text.Length + " characters)" : clean;
+    }
+
+    private static bool IsPairedAt(string s, int i) =>
+        char.IsHighSurrogate(s[i]) ? i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) : i > 0 && char.IsHighSurrogate(s[i - 1]);
+
     private static string Prefix(LogType type) => type switch
     {
         LogType.Exception => "[X] ",

@@ -23,4 +23,10 @@ public interface IPrefsStore : IDisposable
     /// must not wait on another thread that uses the store.
     /// </summary>
     void Transaction(Action action);
+
+    /// <summary>
+    /// Why changes are kept for this run only and never reach the disk (a read-only folder, a
+    /// store from a newer version of the game); null when they are written.
+    /// </summary>
+    string? ReadOnlyReason => null;
 }

@@ -16,10 +16,23 @@ public static class Prefs
     [KeptAcrossReset]
     private static IPrefsStore? _store;
 
+    // The in-memory store taken when no file could be opened; a store opened by a caller is theirs.
+    private static IPrefsStore? _fallback;
+    private const string FallbackReason = "the preferences file could not be opened";
+
     /// <summary>Whether a store is open (nothing is opened by asking).</summary>
     public static bool IsOpen
     {
         get { lock (Gate) return _store != null; }
+    }
+
+    /// <summary>
+    /// Why nothing set now reaches the disk (the store is read-only, or none could be opened and
+    /// the preferences live in memory); null while changes are saved. Asking opens the store.
+    /// </summary>
+    public static string? ReadOnlyReason
+    {
+        get { lock (Gate) return Store() is var store && ReferenceEquals(store, _fallback) ? FallbackReason : store.ReadOnlyReason; }
     }
 
     /// <summary>Makes <paramref name="store"/> the one in use; Prefs owns and disposes it.</summary>
@@ -131,7 +144,7 @@ public static class Prefs
             // The game must still start; it just forgets its settings when it quits.
             Log.Exception(e, "Prefs");
             Log.Error($"Preferences could not be opened at {path ?? DataFolders.DataDir}; keeping them in memory only.");
-            return new InMemoryPrefsStore();
+            return _fallback = new InMemoryPrefsStore();
         }
     }
 }

@@ -9,7 +9,8 @@ namespace Vostrel.Platform.Storage;
 /// statement (or part of a committed <see cref="Transaction"/>), in WAL mode with full sync, so a
 /// process killed right after a set loses nothing. Reads come from a cache filled at open. A file
 /// that is not a sound database of ours is moved aside and a fresh one started, so the game always
-/// starts.
+/// starts. A file that can be read but not written (a read-only folder, a store of a newer version
+/// of the game) is read from a private copy and never written: changes then last for this run only.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore
 {
@@ -22,6 +23,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private const int SqliteCorrupt = 11;
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
+    private const string ReadOnlyCopyPrefix = "vostrel-readonly-";
 
     private readonly object _gate = new();
     private readonly SqliteConnection _connection;
@@ -31,11 +33,16 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private readonly PrefsCache _cache;
     private bool _failedInTransaction;
     private bool _disposed;
+    private bool _refusedWriteLogged;
+    private readonly string? _copyFolder;
 
-    private SqlitePrefsStore(string filePath, SqliteConnection connection, PrefsCache cache, string? movedAsidePath)
+    private SqlitePrefsStore(string filePath, SqliteConnection connection, PrefsCache cache, string? movedAsidePath,
+        string? readOnlyReason = null, string? copyFolder = null)
     {
         FilePath = filePath;
         MovedAsidePath = movedAsidePath;
+        ReadOnlyReason = readOnlyReason;
+        _copyFolder = copyFolder;
         _connection = connection;
         _cache = cache;
 
@@ -61,21 +68,33 @@ public sealed class SqlitePrefsStore : IPrefsStore
     /// <summary>Where an unreadable file found at open was moved to; null when none was.</summary>
     public string? MovedAsidePath { get; }
 
+    public string? ReadOnlyReason { get; }
+
     /// <summary>
     /// Opens (or creates) the store at <paramref name="path"/>. A corrupt file, a failing integrity
-    /// check or a foreign schema is moved aside with a warning and replaced by an empty store.
-    /// Throws only when no store can be opened there at all (for example, a read-only folder).
+    /// check or a foreign schema is moved aside with a warning and replaced by an empty store. A
+    /// store written by a newer version of the game, or one whose folder cannot be written, is
+    /// opened read-only (<see cref="ReadOnlyReason"/>). Throws only when no store can be opened
+    /// there at all (for example, a read-only folder without a store in it).
     /// </summary>
     public static SqlitePrefsStore Open(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var fullPath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var info = new FileInfo(fullPath);
+        if (info.Exists && info.Length == 0)
+            Log.Warning($"Preferences file {fullPath} is empty (0 bytes); starting a new store in it.");
 
         try
         {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             return OpenFile(fullPath, null);
+        }
+        catch (NewerStoreException e)
+        {
+            Log.Warning($"Preferences file {fullPath} {e.Message}; it is read, never changed, and nothing is saved in this run.");
+            return OpenReadOnlyCopy(fullPath, "it was written by a newer version of the game");
         }
         catch (Exception e) when (IsBadFile(e))
         {
@@ -83,6 +102,11 @@ public sealed class SqlitePrefsStore : IPrefsStore
             Log.Warning($"Preferences file {fullPath} could not be used ({e.Message}); " +
                         $"moved it to {movedTo} and started with empty preferences.");
             return OpenFile(fullPath, movedTo);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException && File.Exists(fullPath))
+        {
+            Log.Warning($"Preferences file {fullPath} cannot be written ({e.Message}); it is read, never changed, and nothing is saved in this run.");
+            return OpenReadOnlyCopy(fullPath, "its folder cannot be written");
         }
     }
 
@@ -151,7 +175,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
             ThrowIfDisposed();
             var level = _cache.Depth;
             // Nested levels are savepoints, so an inner failure the caller catches undoes only itself.
-            Execute(level == 0 ? "BEGIN IMMEDIATE" : $"SAVEPOINT level{level}");
+            ExecuteWrite(level == 0 ? "BEGIN IMMEDIATE" : $"SAVEPOINT level{level}");
             if (level == 0) _failedInTransaction = false;
             _cache.BeginLevel();
 
@@ -170,12 +194,12 @@ public sealed class SqlitePrefsStore : IPrefsStore
                 // A write failed, the action swallowed it, and SQLite may have dropped the whole
                 // transaction with it: committing now would keep half of the changes.
                 Rollback(level);
-                throw new InvalidOperationException("A write inside the preferences transaction failed; nothing of it was kept.");
+                throw new PrefsWriteException("A write inside the preferences transaction failed; nothing of it was kept.");
             }
 
             try
             {
-                Execute(level == 0 ? "COMMIT" : $"RELEASE level{level}");
+                ExecuteWrite(level == 0 ? "COMMIT" : $"RELEASE level{level}");
             }
             catch
             {
@@ -195,8 +219,61 @@ public sealed class SqlitePrefsStore : IPrefsStore
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
-            // Pooling is off, so this really closes the file (and checkpoints the WAL into it).
+            if (ReadOnlyReason == null)
+            {
+                // Everything into prefs.db itself, so the one file a player backs up holds every house.
+                try { Execute("PRAGMA wal_checkpoint(TRUNCATE)"); }
+                catch (SqliteException e) { Log.Warning($"Preferences file {FilePath}: the write-ahead log could not be folded in ({e.Message})."); }
+            }
+            // Pooling is off, so this really closes the file (and, as the last connection, removes the WAL).
             _connection.Dispose();
+            if (_copyFolder != null)
+            {
+                try { Directory.Delete(_copyFolder, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Prefs: cannot remove " + _copyFolder + ": " + e.Message); }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads a store that must not be changed from a copy in a private temporary folder: SQLite
+    /// needs to write beside a WAL database even to read it, and the original stays exactly as found.
+    /// </summary>
+    private static SqlitePrefsStore OpenReadOnlyCopy(string path, string reason)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), ReadOnlyCopyPrefix + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var copy = Path.Combine(folder, Path.GetFileName(path));
+        SqliteConnection? connection = null;
+        try
+        {
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = copy,
+                Mode = SqliteOpenMode.ReadWrite,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+            PrefsCache cache;
+            try
+            {
+                cache = LoadCache(connection, path);
+            }
+            catch (SqliteException e)
+            {
+                // A newer layout may have moved the values elsewhere: nothing to show, and nothing is lost.
+                Log.Warning($"Preferences file {path}: its values cannot be read ({e.Message}); starting with none for this run.");
+                cache = new PrefsCache();
+            }
+            return new SqlitePrefsStore(path, connection, cache, null, reason, folder);
+        }
+        catch
+        {
+            connection?.Dispose();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            throw;
         }
     }
 
@@ -214,6 +291,9 @@ public sealed class SqlitePrefsStore : IPrefsStore
         try
         {
             connection.Open();
+            // SQLite quietly opens a write-protected file for reading only; every set would then fail.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new UnauthorizedAccessException("the file can only be read");
             // Read-only checks first, so a file that is going to be moved aside stays as found.
             CheckIntegrity(connection);
             var isEmpty = CheckSchema(connection);
@@ -261,6 +341,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
         var applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
         var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (applicationId == ApplicationId && version > SchemaVersion)
+            throw new NewerStoreException($"was written by a newer version of the game (store version {version}, this game knows {SchemaVersion})");
         var ours = applicationId == ApplicationId
                    && version == SchemaVersion
                    && objects.Count == 1
@@ -351,16 +433,22 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private void Write(SqliteCommand command)
     {
+        if (ReadOnlyReason != null)
+        {
+            if (!_refusedWriteLogged) Log.Warning($"Preferences file {FilePath}: changes are kept for this run only ({ReadOnlyReason}).");
+            _refusedWriteLogged = true;
+            return;
+        }
         if (_failedInTransaction)
-            throw new InvalidOperationException("An earlier write in this preferences transaction failed; it will be rolled back.");
+            throw new PrefsWriteException("An earlier write in this preferences transaction failed; it will be rolled back.");
         try
         {
             command.ExecuteNonQuery();
         }
-        catch (SqliteException) when (_cache.Depth > 0)
+        catch (SqliteException e)
         {
-            _failedInTransaction = true;
-            throw;
+            if (_cache.Depth > 0) _failedInTransaction = true;
+            throw new PrefsWriteException($"Preferences file {FilePath} could not be written: {e.Message}", e);
         }
     }
 
@@ -370,7 +458,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         try
         {
             // SQLite ends the transaction by itself after some failures; only undo what is still open.
-            if (InSqlTransaction())
+            if (ReadOnlyReason == null && InSqlTransaction())
                 Execute(level == 0 ? "ROLLBACK" : $"ROLLBACK TO level{level}; RELEASE level{level}");
         }
         catch (SqliteException e)
@@ -383,6 +471,20 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private bool InSqlTransaction() => SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0;
 
     private void Execute(string sql) => Execute(_connection, sql);
+
+    /// <summary>A statement that changes the file: skipped in read-only mode, its failure a <see cref="PrefsWriteException"/>.</summary>
+    private void ExecuteWrite(string sql)
+    {
+        if (ReadOnlyReason != null) return;
+        try
+        {
+            Execute(sql);
+        }
+        catch (SqliteException e)
+        {
+            throw new PrefsWriteException($"Preferences file {FilePath} could not be written: {e.Message}", e);
+        }
+    }
 
     private static void Execute(SqliteConnection connection, string sql)
     {
@@ -421,4 +523,6 @@ public sealed class SqlitePrefsStore : IPrefsStore
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private sealed class NewerStoreException(string message) : Exception(message);
 }

@@ -47,16 +47,17 @@ public sealed class HouseRecordTests : GameTestHost
     [MemberData(nameof(AwkwardFloats))]
     public void Every_float_reads_back_to_the_same_single(float f)
     {
-        var block = new ObjectItem(new Vector3(f, -f, f), new Quaternion(f, f, f, f), Wall(), new Vector2(1 + MathF.Abs(f) / 1e7f, 1), 0, false);
+        // Heights stay on the build place; x and z carry the awkward values.
+        var block = new ObjectItem(new Vector3(f, 0, -f), new Quaternion(f, f, f, f), Wall(), new Vector2(1 + MathF.Abs(f) / 1e7f, 1), 0, false);
         var back = HouseGroup.FromJson(new HouseGroup([block]).ToString())!.ObjItem!.Single();
         Assert.Equal(BitConverter.SingleToInt32Bits(f), BitConverter.SingleToInt32Bits(back.pos.X));
-        Assert.Equal(BitConverter.SingleToInt32Bits(-f), BitConverter.SingleToInt32Bits(back.pos.Y));
+        Assert.Equal(BitConverter.SingleToInt32Bits(-f), BitConverter.SingleToInt32Bits(back.pos.Z));
         Assert.Equal(block.rotation, back.rotation);
         Assert.Equal(block.scl, back.scl);
     }
 
     [Fact]
-    public void The_older_form_is_blocks_joined_by_semicolons_and_any_semicolon_means_that_form()
+    public void The_older_form_is_blocks_joined_by_semicolons_and_a_semicolon_in_a_block_text_is_not_that_form()
     {
         var two = HouseGroup.FromJson(BlockText("1.25") + ";" + BlockText("300"))!;
         Assert.Equal((1, 0), (two.v, two.Bg));
@@ -65,9 +66,12 @@ public sealed class HouseRecordTests : GameTestHost
         Assert.Equal(2, HouseGroup.LoadOldSave(";" + BlockText("1") + ";;" + BlockText("2") + ";")!.ObjItem!.Length);
         Assert.Empty(HouseGroup.LoadOldSave("")!.ObjItem!);
 
-        // The writer never puts a ";" in a record; a current-form text that holds one reads as older chunks that break.
-        var withSemicolon = new HouseGroup([Block()]).ToString().Replace("\"extraData\":\"\"", "\"extraData\":\"a;b\"");
-        Assert.Null(HouseGroup.FromJson(withSemicolon));
+        // A ";" inside one block's text costs that block only (a catalogue item may hold none), never the house.
+        var withSemicolon = new HouseGroup([Block(), Block(200)]).ToString();
+        withSemicolon = withSemicolon[..withSemicolon.IndexOf("\"extraData\":\"\"", StringComparison.Ordinal)] + "\"extraData\":\"a;b\"" +
+                        withSemicolon[(withSemicolon.IndexOf("\"extraData\":\"\"", StringComparison.Ordinal) + "\"extraData\":\"\"".Length)..];
+        Assert.Equal([200f], HouseGroup.FromJson(withSemicolon)!.ObjItem!.Select(b => b.pos.X));
+        Assert.Equal(new RecordSurvey(true, 2), RecordSurvey.Of(withSemicolon));
 
         // One older block alone has no ";", yet it is a block and not an empty house.
         Assert.Equal([1.25f], HouseGroup.FromJson(BlockText("1.25"))!.ObjItem!.Select(b => b.pos.X));
@@ -207,6 +211,6 @@ public sealed class HouseRecordTests : GameTestHost
         var back = HouseGroup.FromJson(new HouseGroup(blocks).ToString())!;
         Assert.Equal(RecordChecks.MaxBlocks, back.ObjItem!.Length);
         Assert.Equal(RecordChecks.MaxBlocks - 1, back.ObjItem[^1].pos.X);
-        Assert.True(Lines.Has("3 blocks beyond the first 5000 dropped", LogType.Error));
+        Assert.True(Lines.Has("3 blocks beyond the first " + RecordChecks.MaxBlocks + " dropped", LogType.Error));
     }
 }

@@ -73,6 +73,22 @@ public sealed class UsageLogTests : GameTestHost
     }
 
     [Fact]
+    public void A_hostile_reply_reaches_the_log_bounded_and_clean()
+    {
+        var hostile = "\u001b[31mred\r\n[E] forged line\n" + new string('x', 10_000_000);
+        using var server = LoopbackHttpServer.Answering(200, hostile);
+        ServerSettings.AnalyticsServer = server.BaseAddress;
+        var log = new GameObject("LogObj").AddComponent<UsageLog>();
+        log.SendLog("a", "1");
+        Assert.True(StepUntilReal(() => Lines.Has("Server response error: "), maxRealSeconds: 30));
+        var line = Lines.All.Single(l => l.Contains("Server response error: "));
+        Assert.InRange(line.Length, 1, 400);
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.DoesNotContain(Lines.All, l => l.StartsWith("[E] forged", StringComparison.Ordinal));
+        Assert.Equal(1, log.data.Count);
+    }
+
+    [Fact]
     public void Without_a_server_address_records_wait_offline()
     {
         var log = new GameObject("LogObj").AddComponent<UsageLog>();

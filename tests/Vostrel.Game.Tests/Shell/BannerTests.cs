@@ -52,6 +52,8 @@ public sealed class BannerTests : GameTestHost
         { "not xml", "\u0000\u0001binary-ish", false },
         { "broken Base64", Full("not*base64!"), false },
         { "Base64 of no picture", Full(Convert.ToBase64String("just text"u8.ToArray())), false },
+        { "picture wider than 4096", Full(Png(MoreGames.BannerPicture.MaxSide + 1, 1)), false },
+        { "PNG with a forged chunk length", Full(Convert.ToBase64String(Vostrel.Tests.Shared.ForgedPng.Bytes())), false },
         { "no gate key", PropertyList("<key>image</key><string>" + Png(6, 3) + "</string>"), false },
         { "external entity", "<?xml version=\"1.0\"?><!DOCTYPE plist [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><plist version=\"1.0\"><dict><key>ImageInterstitialFrequency</key><integer>5</integer><key>image</key><string>&x;</string></dict></plist>", false },
     };

@@ -59,6 +59,21 @@ public sealed class MigrationTests : GameTestHost
         Assert.False(Prefs.HasKey("btnOpenLvl1"));
     }
 
+    [Theory]
+    [InlineData("{\"pos\":{\"x\":1},\"pos\":{\"x\":2},\"element\":{\"img\":\"elementsHouse/btn1/wall_red\"}}")]
+    [InlineData("{\"pos\":{\"x\":1},\"element\":{\"img\":\"\\ud800\"}}")]
+    [InlineData("{\"objItem\":[{\"pos\":{\"x\":1,\"x\":2}}]}")]
+    [InlineData("{\"objItem\":[{\"pos\":{\"x\":1}}],\"objItem\":[]}")]
+    [InlineData("{\"a\":\"\\udfff\"};{\"b\":1}")]
+    [InlineData("{\"a\":1,\"a\":2};{\"b\":1}")]
+    public void An_old_house_with_a_duplicate_member_or_a_lone_surrogate_never_stops_the_menu(string text)
+    {
+        Prefs.SetString("btnOpenLvl1", text);
+        LoadMenu.CheckSavesOldVersion(Earth(12));
+        Assert.True(Prefs.HasKey("btnOpenLvl1") || Prefs.GetString("0.0").Length > 0);
+        if (Prefs.HasKey("btnOpenLvl1")) Assert.Equal(text, Prefs.GetString("btnOpenLvl1"));
+    }
+
     [Fact]
     public void An_unreadable_old_house_is_kept_and_its_cell_left_alone()
     {

@@ -106,7 +106,7 @@ public sealed class Log : Component
 
             if (res != "OK" || error != "")
             {
-                EngineLog.Error("Server response error: " + res);
+                EngineLog.Error("Server response error: " + (error != "" ? EngineLog.Quote(error) : EngineLog.Quote(res)));
                 yield break; // retried when the next record is queued
             }
             EngineLog.Info("Send Log");

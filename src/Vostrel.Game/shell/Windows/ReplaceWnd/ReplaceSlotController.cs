@@ -48,12 +48,12 @@ public sealed class ReplaceSlotController
             case ReplaceSlotWnd.CloseState.replace when index >= 0:
                 // The current slot is still null, so the free-cell search finds the cleared cell.
                 saveSlots.ClearSlot((int)ApplicationModel.style, index);
-                goToMenu.SaveItemHouseState(true, saveSlots.address.Null(), goToMenu.LoadMenuScene);
+                goToMenu.SaveOrTell(true, saveSlots.address.Null(), goToMenu.LoadMenuScene);
                 break;
             case ReplaceSlotWnd.CloseState.replace:
                 // The buffer house was chosen: the new house takes its place rather than the buffer
                 // being emptied with the new house saved nowhere.
-                goToMenu.SaveItemHouseState(true, LoadAndSelectSlotsWndPart.NftBufferAddress, goToMenu.LoadMenuScene);
+                goToMenu.SaveOrTell(true, LoadAndSelectSlotsWndPart.NftBufferAddress, goToMenu.LoadMenuScene);
                 break;
         }
     }

@@ -106,7 +106,7 @@ public static class GameSceneBuilder
         var top = new GameObject("topBorder");
         top.Transform.LocalPosition = new Vector3(0, TopBorderY, 0);
 
-        var touchObject = new GameObject("TouchWatch");
+        var touchObject = new GameObject(goToMenu.MultitouchName);
         var touch = touchObject.AddComponent<TouchWatch>();
         touch.targetObjZoom = zoomArea;
         touch._moveCamera = mover;
@@ -230,11 +230,10 @@ public static class GameSceneBuilder
 
     private static ButtonZoom BuildZoomButton(Transform canvas, Look look, MoveCamera mover)
     {
-        var rt = Box(canvas, "btnZoom", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(TabSize, TabSize));
+        var rt = Box(canvas, goToMenu.ZoomName, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-Margin, -Margin), new Vector2(TabSize, TabSize));
         rt.GameObject.AddComponent<Image>();
         rt.GameObject.AddComponent<Button>();
         var zoom = rt.GameObject.AddComponent<ButtonZoom>();
-        zoom.moveCamera = mover;
         zoom._styleGroup.Add(new styleGroup(ApplicationModel.style, LensIcon(look, plus: false), LensIcon(look, plus: true)));
         return zoom;
     }

@@ -15,7 +15,6 @@ namespace Vostrel.Game.Scenes;
 /// </summary>
 public static class GameSceneShell
 {
-    public const string BackButtonName = "btnBack";
     public const string MapObjName = "mapObj";
     public const float Margin = 24;
     public const float ButtonSide = 128;
@@ -43,7 +42,7 @@ public static class GameSceneShell
         opening._scaler = canvasObject.GetComponent<CanvasScaler>();
 
         // The back button: top right, beside the zoom button.
-        var box = Box(canvas, BackButtonName, Vector2.Zero, new Vector2(ButtonSide, ButtonSide));
+        var box = Box(canvas, goToMenu.ObjectName, Vector2.Zero, new Vector2(ButtonSide, ButtonSide));
         box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(1, 1);
         box.AnchoredPosition = new Vector2(-Margin * 2 - ButtonSide, -Margin);
         var fill = style == ApplicationModel.styles.moon ? Color.FromHex("#5FE3E8") : ButtonFill;
@@ -62,8 +61,9 @@ public static class GameSceneShell
         var back = box.GameObject.AddComponent<goToMenu>();
         back.backButton = button;
         back._moveCam = GameObject.Find("BgGroup")?.GetComponent<MoveCamera>();
-        back.zoomButton = GameObject.Find("btnZoom");
+        back.zoomButton = GameObject.Find(goToMenu.ZoomName);
         box.GameObject.AddComponent<SaveStateOnCloseApp>();
+        canvasObject.AddComponent<BackKey>();
 
         var windows = canvasObject.GetComponent<WindowsManager>() ?? canvasObject.AddComponent<WindowsManager>();
         windows._parent = canvas;

@@ -96,6 +96,7 @@ public static class ItemHouseTemplates
         bounce._body = body;
         bounce._dragAndDrop = drag;
         go.AddComponent<CollisionsItems>().dragAndDrop = drag;
+        go.AddComponent<Residents.Destroy>();
         return go;
     }
 

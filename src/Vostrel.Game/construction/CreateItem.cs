@@ -206,6 +206,7 @@ public sealed class CreateItem : Component, IInitializePotentialDragHandler, IBe
         if (hasPicture)
         {
             block = Create(e, parent, false);
+            if (block != null && e.typeElement == element.TypeElement.door) block.AddComponent<Residents.doorAnim>();
         }
         else
         {

@@ -119,6 +119,9 @@ public sealed class counting
     public int Column { get => Get(_colum, _columArr); set => Set(ref _colum, ref _columArr, value); }
     public int roofTrumpet { get => Get(_roofTrumpet, _roofTrumpetArr); set => Set(ref _roofTrumpet, ref _roofTrumpetArr, value); }
 
+    // Destroyed blocks come in bursts: the count is kept in memory until the next stored change.
+    public int DestroyBlock { get => Get(_destroyBlock, _destroyBlockArr); set => Set(ref _destroyBlock, ref _destroyBlockArr, value, store: false); }
+
     private static int Get(int earth, int[]? others)
     {
         var s = (int)ApplicationModel.style;
@@ -126,7 +129,7 @@ public sealed class counting
         return others != null && others.Length >= s ? others[s - 1] : 0;
     }
 
-    private void Set(ref int earth, ref int[] others, int value)
+    private void Set(ref int earth, ref int[] others, int value, bool store = true)
     {
         var s = (int)ApplicationModel.style;
         if (s == 0)
@@ -139,6 +142,6 @@ public sealed class counting
             if (others.Length < s) Array.Resize(ref others, s);
             others[s - 1] = value;
         }
-        SaveСondition();
+        if (store) SaveСondition();
     }
 }

@@ -228,6 +228,9 @@ public static class SaveAndLoad
                 }
             }
 
+            if (element.typeElement == element.TypeElement.door && block.GetComponent<Residents.doorAnim>() == null)
+                block.AddComponent<Residents.doorAnim>();
+
             var scale = item.Scale;
             block.Transform.LocalScale = new Vector3(scale.X, scale.Y, 1f);
         }

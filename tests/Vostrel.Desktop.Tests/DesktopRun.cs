@@ -65,7 +65,25 @@ public sealed class DesktopRun
         lock (output) return new DesktopRun { ExitCode = process.ExitCode, Output = output.ToString() };
     }
 
-    private static string? FindOnPath(string name)
+    /// <summary>How to start the built game directly (no virtual screen around it) with these arguments.</summary>
+    internal static ProcessStartInfo GameStartInfo(params string[] arguments)
+    {
+        // Under `dotnet test` this process is the test host, not dotnet itself.
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vostrel.dll"));
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    internal static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

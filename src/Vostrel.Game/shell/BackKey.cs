@@ -19,6 +19,15 @@ public sealed class BackKey : Component
             window.CloseByBackKey();
             return;
         }
+        // The parental gate is no registered window but stands over everything while it is up.
+        var gate = GameObject.FindObjectOfType<calculator>();
+        if (gate != null)
+        {
+            var close = gate.GetComponentInChildren<CloseBtn>();
+            if (close != null) close.Close();
+            else Destroy(gate.GameObject);
+            return;
+        }
         goToMenu.Find()?.OnBackKey();
     }
 

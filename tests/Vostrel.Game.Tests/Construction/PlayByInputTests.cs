@@ -128,11 +128,12 @@ public sealed class PlayByInputTests : BuildPlaceHost
         }
     }
 
-    public enum BackCase { InGame, OverReplaceWindow, ButtonsBlocked, BackButtonOff, InMenu }
+    public enum BackCase { InGame, OverReplaceWindow, OverGate, ButtonsBlocked, BackButtonOff, InMenu }
 
     [Theory]
     [InlineData(BackCase.InGame)]
     [InlineData(BackCase.OverReplaceWindow)]
+    [InlineData(BackCase.OverGate)]
     [InlineData(BackCase.ButtonsBlocked)]
     [InlineData(BackCase.BackButtonOff)]
     [InlineData(BackCase.InMenu)]
@@ -147,6 +148,11 @@ public sealed class PlayByInputTests : BuildPlaceHost
             case BackCase.OverReplaceWindow:
                 window = ReplaceSlotController.ShowReplaceWnd();
                 window!.OnSelected += (state, _) => closedWith = state;
+                Host.Step();
+                break;
+            case BackCase.OverGate:
+                ApplicationModel.blockButtons = true;
+                Assert.NotNull(calculator.Create(GameObject.Find(CreateItem.CanvasName)!.Transform));
                 Host.Step();
                 break;
             case BackCase.ButtonsBlocked:
@@ -172,6 +178,11 @@ public sealed class PlayByInputTests : BuildPlaceHost
         };
         Assert.Equal(expected, SceneManager.ActiveSceneName);
         if (road == BackCase.InGame) Assert.Equal(1, SaveAndLoad.getCountItem("0.0"));
+        if (road == BackCase.OverGate)
+        {
+            Assert.Null(GameObject.FindObjectOfType<calculator>());
+            Assert.False(ApplicationModel.blockButtons);
+        }
         if (road != BackCase.OverReplaceWindow) return;
         Assert.False(window!.IsAlive);
         Assert.Equal(ReplaceSlotWnd.CloseState.close, closedWith);

@@ -65,7 +65,7 @@ public sealed class PlayThroughWindowTests : IDisposable
                 previousList = list;
 
                 var (dx, dy) = Drops[i];
-                PullFirstItem(screen, list, Drops[i]);
+                PullFirstItem(game, screen, list, empty, Drops[i]);
                 var placed = WaitForPicture(game, screen, s => BlockShown(s, empty, Drops[i]),
                     "the item of " + TabNames[i] + " on the build place");
                 Save(placed, (i + 1).ToString("00") + "-placed-" + TabNames[i]);
@@ -113,7 +113,7 @@ public sealed class PlayThroughWindowTests : IDisposable
             WaitUntil(game, () => game.LogCount("Scene: loaded gameScene") >= 2, "the new house");
             var fresh = WaitForPicture(game, screen, s => ItemShare(s) > 0.02, "the basic tab of the new house");
             Save(fresh, "09-new-house");
-            PullFirstItem(screen, fresh, (640, 420));
+            PullFirstItem(game, screen, fresh, empty, (640, 420));
             var built = WaitForPicture(game, screen, s => Difference(s, empty, 600, GrassRow - 80, 680, GrassRow - 4) > 0.3, "the new house's wall");
             Thread.Sleep(1000);
             built = screen.Screenshot();
@@ -135,7 +135,7 @@ public sealed class PlayThroughWindowTests : IDisposable
             WaitUntil(game, () => game.LogCount("Scene: loaded gameScene") >= 3, "slot 0 reopened");
             WaitUntil(game, () => game.LogCount("settingOpening: 5 blocks rebuilt for 0.0") >= 1, "the five blocks rebuilt");
             var reopened = WaitForPicture(game, screen, s => ItemShare(s) > 0.02, "the basic tab of slot 0");
-            PullFirstItem(screen, reopened, (640, 420));
+            PullFirstItem(game, screen, reopened, empty, (640, 420));
             var added = WaitForPicture(game, screen, s => Difference(s, empty, 600, GrassRow - 80, 680, GrassRow - 4) > 0.3, "the sixth block");
             Save(added, "12-slot-0-with-a-sixth-block");
             Thread.Sleep(1000);
@@ -147,9 +147,13 @@ public sealed class PlayThroughWindowTests : IDisposable
         }
 
         // The quit save kept the block added last; the turned blocks are stored turned.
-        var house = Read(() => HouseGroup.FromJson(Prefs.GetString("0.0")));
+        var house = HouseGroup.FromJson(Read("0.0").StringValue ?? "");
         Assert.Equal(6, house?.ObjItem?.Length);
-        Assert.Equal(2, Read(() => Prefs.GetInt("helpname")));
+        // The record keeps angles in hundredths of a degree.
+        static bool Across(ObjectItem b) => Math.Abs(Math.Abs(b.ang / 100f) % 180 - 90) < 20;
+        Assert.Contains(house!.ObjItem!, b => b.element?.typeElement == element.TypeElement.outdoor && Across(b));
+        Assert.True(Across(house.ObjItem![0]), "the wall the first game's hint turned is not turned");
+        Assert.Equal(2, Read("helpname").IntValue);
 
         // The next start opens the menu; slot 0 brings back every block where it stood.
         using (var again = GameProcess.Start(screen.Display, _data))
@@ -171,25 +175,38 @@ public sealed class PlayThroughWindowTests : IDisposable
         return Difference(now, empty, drop.X - 40, y0, drop.X + 40, GrassRow - 4) > 0.1;
     }
 
-    /// <summary>Pulls the list's first item sideways out of the menu and lets it go at the point.</summary>
-    private static void PullFirstItem(XvfbDisplay screen, PixelImage list, (int X, int Y) drop)
+    /// <summary>
+    /// Pulls the list's first item sideways out of the menu to the point, and lets it go once the
+    /// screen shows it carried there: a block a busy machine has not yet brought to the finger
+    /// would be let go over the menu, which takes it back.
+    /// </summary>
+    private static void PullFirstItem(GameProcess game, XvfbDisplay screen, PixelImage list, PixelImage empty, (int X, int Y) drop)
     {
         var y = FirstItemTop(list) + 14;
         var path = new List<(int, int)> { (ListX, y) };
         for (var s = 1; s <= 6; s++) path.Add((ListX + 10 * s, y));
         for (var s = 1; s <= 10; s++) path.Add((ListX + 60 + (drop.X - ListX - 60) * s / 10, y + (drop.Y - y) * s / 10));
-        screen.Drag(path.ToArray());
+        screen.Hold(path.ToArray());
+        try
+        {
+            WaitForPicture(game, screen, s => Difference(s, empty, drop.X - 25, drop.Y - 25, drop.X + 25, drop.Y + 25) > 0.25, "the item carried to " + drop);
+            Thread.Sleep(300);
+        }
+        finally
+        {
+            screen.Release();
+        }
     }
 
     // Eleven cells already hold houses, so the new house finds no free cell; a gallery prize in
     // stock lets the animation tab's only item come out.
-    private void Seed() => Write(() =>
+    private void Seed() => Write(store =>
     {
         var wall = new element { img = "elementsHouse/btn1/wall_yellow", typeElement = element.TypeElement.wall };
         var house = SaveAndLoad.RecordText(Enumerable.Range(0, 3)
             .Select(i => new ObjectItem(new Vector3(100 + i * 110, 50, -10), Quaternion.Identity, wall, Vector2.One, 0, false)).ToArray());
-        for (var i = 1; i < 12; i++) Prefs.SetString("0." + i, house);
-        Prefs.SetInt(ElementInf.GalleryStockPrefix + "elementsHouse/btn3/prefab/PrizeBlock", 1);
+        for (var i = 1; i < 12; i++) store.Set("0." + i, PrefValue.FromString(house));
+        store.Set(ElementInf.GalleryStockPrefix + "elementsHouse/btn3/prefab/PrizeBlock", PrefValue.FromInt(1));
     });
 
     // ---- looking at the screen ----
@@ -304,19 +321,18 @@ public sealed class PlayThroughWindowTests : IDisposable
 
     private static string Tail(string log) => log.Length > 4000 ? log[^4000..] : log;
 
-    // ---- the store, between runs and (read-only) while the game runs ----
+    // ---- the store between runs: opened on its own, since the static preferences are shared
+    // with the other window tests that run beside this one ----
 
-    private void Write(Action write)
+    private void Write(Action<SqlitePrefsStore> write)
     {
-        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(_data, Prefs.DefaultFileName)));
-        try { write(); }
-        finally { Prefs.Close(); }
+        using var store = SqlitePrefsStore.Open(Path.Combine(_data, Prefs.DefaultFileName));
+        write(store);
     }
 
-    private T Read<T>(Func<T> read)
+    private PrefValue Read(string key)
     {
-        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(_data, Prefs.DefaultFileName)));
-        try { return read(); }
-        finally { Prefs.Close(); }
+        using var store = SqlitePrefsStore.Open(Path.Combine(_data, Prefs.DefaultFileName));
+        return store.TryGet(key, out var value) ? value : default;
     }
 }

@@ -78,11 +78,19 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>Presses at the first point, glides through the others, and lets go at the last.</summary>
     public void Drag(params (int X, int Y)[] path)
     {
+        Hold(path);
+        Xdotool("sleep", "0.3", "mouseup", "1");
+    }
+
+    /// <summary>Presses at the first point and glides through the others, still holding the button.</summary>
+    public void Hold(params (int X, int Y)[] path)
+    {
         var args = new List<string> { "mousemove", N(path[0].X), N(path[0].Y), "mousedown", "1", "sleep", "0.15" };
         foreach (var (x, y) in path.Skip(1)) args.AddRange(["mousemove", N(x), N(y), "sleep", "0.04"]);
-        args.AddRange(["sleep", "0.3", "mouseup", "1"]);
         Xdotool(args.ToArray());
     }
+
+    public void Release() => Xdotool("mouseup", "1");
 
     /// <summary>A key pressed and released, sent to the game's window.</summary>
     public void Key(string key)

@@ -45,11 +45,18 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         into.HasMouse = true;
         into.MousePosition = position;
 
-        if (_raw != null) RawButtons(into, position);
+        var sampledWheel = Rl.GetMouseWheelMove();
+        if (_raw != null)
+        {
+            RawButtons(into, position);
+            // raylib keeps only the last wheel report of a frame, the raw events every step; a
+            // device that scrolls smoothly reports no steps, and then raylib's value stands.
+            if (MathF.Abs(sampledWheel) > MathF.Abs(into.Wheel)) into.Wheel = sampledWheel;
+        }
         else
         {
             SampledButtons(into, position);
-            into.Wheel = Rl.GetMouseWheelMove();
+            into.Wheel = sampledWheel;
         }
 
         var touchCount = Rl.GetTouchPointCount();
@@ -77,7 +84,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         _raw!.Drain(_rawChanges);
         // Raw events are the whole display's: a press counts only over our window, while its
         // release counts wherever it comes, as the window keeps a button it took.
-        var overWindow = Rl.IsCursorOnScreen();
+        var overWindow = Rl.IsCursorOnScreen() || RaylibButtons.Any(b => Rl.IsMouseButtonDown(b));
         Array.Clear(_changedNow);
         foreach (var change in _rawChanges)
         {

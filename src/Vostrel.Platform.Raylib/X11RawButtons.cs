@@ -41,18 +41,15 @@ internal sealed unsafe class X11RawButtons : IDisposable
     public static X11RawButtons? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        var display = IntPtr.Zero;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return null;
-            if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _))
-            {
-                XCloseDisplay(display);
-                return null;
-            }
             // 2.1 or later delivers raw events of the master pointer whatever grabs are active.
             int major = 2, minor = 2;
-            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
+            if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _)
+                || XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
             {
                 XCloseDisplay(display);
                 return null;
@@ -67,6 +64,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            if (display != IntPtr.Zero) XCloseDisplay(display);
             Log.Info("X11RawButtons: no XInput2 (" + e.Message + "); mouse buttons are sampled once a frame");
             return null;
         }

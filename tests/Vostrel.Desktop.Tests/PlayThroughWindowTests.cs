@@ -24,6 +24,7 @@ public sealed class PlayThroughWindowTests : IDisposable
     private static readonly (int X, int Y) NewHouse = (467, 660);
     private static readonly (int X, int Y) FirstSlot = (240, 350);
     private static readonly (int X, int Y) DontSave = (437, 545);
+    private static readonly (int X, int Y) Zoom = (1221, 58);
     private static readonly Color Panel = Color.FromHex("#FFF6E3");
     private static readonly string[] TabNames = ["btnBasic", "btnOther", "loadLANDSCAPE", "btnAnimation", "btnStickers"];
 
@@ -86,6 +87,15 @@ public sealed class PlayThroughWindowTests : IDisposable
             screen.Click(tx, GrassRow - 80);
             var lying = WaitForPicture(game, screen, s => Difference(s, standing, tx - 120, GrassRow - 180, tx + 120, GrassRow - 4) > 0.15, "the tree turned");
             Save(lying, "06-tree-turned");
+
+            // The zoom button shows the whole build place and comes back to the close view.
+            Thread.Sleep(1000);
+            var close = screen.Screenshot();
+            screen.Click(Zoom.X, Zoom.Y);
+            var whole = WaitForPicture(game, screen, s => Difference(s, close, 400, 300, 1280, 720) > 0.3, "the whole build place");
+            Save(whole, "06-zoomed-out");
+            screen.Click(Zoom.X, Zoom.Y);
+            WaitForPicture(game, screen, s => Difference(s, close, 400, 300, 1280, 720) < 0.05, "the close view again");
 
             // Escape is the back button: the house goes into slot 0 and the menu opens.
             Thread.Sleep(1500);

@@ -48,6 +48,20 @@ public sealed class PlayThroughWindowTests : IDisposable
         Directory.CreateDirectory(_data);
         Seed();
         using var screen = XvfbDisplay.Start();
+        try
+        {
+            Play(screen);
+        }
+        catch
+        {
+            // What the screen showed when a step failed, for the person reading the failure.
+            Save(screen.Screenshot(), "failed-last");
+            throw;
+        }
+    }
+
+    private void Play(XvfbDisplay screen)
+    {
         PixelImage empty;
         using (var game = GameProcess.Start(screen.Display, _data))
         {
@@ -102,9 +116,8 @@ public sealed class PlayThroughWindowTests : IDisposable
             screen.Key("Escape");
             WaitUntil(game, () => game.LogCount("Scene: loaded mainMenu") >= 1, "the menu after Escape");
             WaitUntil(game, () => game.LogCount("LoadMenu: earth slots 0.0=filled") >= 1, "slot 0 filled");
-            Thread.Sleep(1500);
-            var menu = Save(screen.Screenshot(), "07-menu");
-            Assert.True(RoofShare(menu, FirstSlot.X) > 0.2, "slot 0 shows no house");
+            var menu = Save(WaitForPicture(game, screen, s => RoofShare(s, FirstSlot.X) > 0.2, "slot 0's house in the menu"), "07-menu");
+            Thread.Sleep(1000);
 
             // Drag the slot rows to their last page: the landscape is under every page.
             for (var k = 0; k < 3; k++)
@@ -140,7 +153,8 @@ public sealed class PlayThroughWindowTests : IDisposable
             WaitForPicture(game, screen, s => Difference(s, built, 300, 150, 980, 570) > 0.3, "the replace window again");
             screen.Click(DontSave.X, DontSave.Y);
             WaitUntil(game, () => game.LogCount("Scene: loaded mainMenu") >= 2, "the menu without saving");
-            Thread.Sleep(1500);
+            WaitForPicture(game, screen, s => RoofShare(s, FirstSlot.X) > 0.2, "slot 0's house in the menu");
+            Thread.Sleep(500);
             screen.Click(FirstSlot.X, FirstSlot.Y);
             WaitUntil(game, () => game.LogCount("Scene: loaded gameScene") >= 3, "slot 0 reopened");
             WaitUntil(game, () => game.LogCount("settingOpening: 5 blocks rebuilt for 0.0") >= 1, "the five blocks rebuilt");
@@ -169,7 +183,8 @@ public sealed class PlayThroughWindowTests : IDisposable
         using (var again = GameProcess.Start(screen.Display, _data))
         {
             WaitUntil(again, () => again.LogCount("LoadMenu: earth slots 0.0=filled") >= 1, "the menu of the next start");
-            Thread.Sleep(1500);
+            WaitForPicture(again, screen, s => RoofShare(s, FirstSlot.X) > 0.2, "slot 0's house after the next start");
+            Thread.Sleep(500);
             screen.Click(FirstSlot.X, FirstSlot.Y);
             WaitUntil(again, () => again.LogCount("settingOpening: 6 blocks rebuilt for 0.0") >= 1, "the six blocks rebuilt");
             var back = WaitForPicture(again, screen, s => Drops.Append((640, 420)).All(d => BlockShown(s, empty, d)), "every block on the build place");

@@ -32,4 +32,12 @@ internal static class KeyMap
         (Key.F1, [KeyboardKey.F1]),
         (Key.F12, [KeyboardKey.F12]),
     ];
+
+    /// <summary>Our key for a raylib key, or null when the game does not listen to it.</summary>
+    public static Key? ToKey(KeyboardKey raylibKey)
+    {
+        foreach (var (key, raylibKeys) in All)
+            if (Array.IndexOf(raylibKeys, raylibKey) >= 0) return key;
+        return null;
+    }
 }

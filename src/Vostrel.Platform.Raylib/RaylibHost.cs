@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Input;
@@ -14,6 +15,7 @@ public sealed class RaylibHost
     private readonly RaylibHostOptions _options;
     private bool _paused;
     private bool _focused = true;
+    private volatile int _signals;
 
     public RaylibHost(RaylibHostOptions? options = null)
     {
@@ -62,9 +64,15 @@ public sealed class RaylibHost
         Rendering.OffscreenRendering.Renderer = new RaylibOffscreenRenderer(drawer);
         var audio = RaylibAudioBackend.Open();
         Audio.AudioSystem.Backend = audio;
+        // A logout, shutdown, kill or Ctrl+C ends the game as closing the window does: the loop
+        // stops after its frame and the quit hooks save the house. A second signal is not held up.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var input = new RaylibInputSource();
+        Log.Info("RaylibHost: mouse buttons " + (input.UsesRawButtons ? "from XInput2 raw events" : "sampled once a frame"));
         try
         {
-            GameInput.Source = new RaylibInputSource();
+            GameInput.Source = input;
             Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
             start();
             Loop(textures, drawer, ui);
@@ -85,7 +93,7 @@ public sealed class RaylibHost
 
     private void Loop(TextureCache textures, SceneDrawer drawer, UiDrawer ui)
     {
-        while (!Rl.WindowShouldClose() && !Application.IsQuitRequested)
+        while (!Rl.WindowShouldClose() && !Application.IsQuitRequested && _signals == 0)
         {
             Screen.Set(Rl.GetRenderWidth(), Rl.GetRenderHeight());
             ReportWindowState();
@@ -111,6 +119,13 @@ public sealed class RaylibHost
 
             if (last) break;
         }
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        if (Interlocked.Increment(ref _signals) > 1) return;
+        context.Cancel = true;
+        Log.Info("RaylibHost: " + context.Signal + " received; quitting as if the window closed");
     }
 
     private void ReportWindowState()

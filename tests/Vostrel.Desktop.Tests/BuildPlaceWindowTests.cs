@@ -103,12 +103,12 @@ public sealed class BuildPlaceWindowTests : IDisposable
         var height = Vostrel.Platform.Core.Screen.Height;
         Assert.Equal(new System.Numerics.Vector2(1, 1), frames[0].MousePosition); // the real mouse until the script acts
         Assert.Equal(new System.Numerics.Vector2(100, height - 20), frames[1].MousePosition);
-        Assert.True(frames[1].MouseButtons[0]);
+        Assert.Contains(frames[1].Events, e => e.Kind == InputEventKind.ButtonDown);
         Assert.Equal(125f, frames[2].MousePosition.X, 3f);
         Assert.Equal(200f, frames[5].MousePosition.X, 3f);
-        Assert.False(frames[6].MouseButtons[0]);
+        Assert.Contains(frames[6].Events, e => e.Kind == InputEventKind.ButtonUp);
         Assert.Equal(-1f, frames[6].Wheel);
-        Assert.All(frames, f => Assert.Contains(Key.Escape, f.KeysDown));
+        Assert.Equal(1, frames.Sum(f => f.Events.Count(e => e.Key == Key.Escape)));
         Assert.True(replay.Finished);
     }
 

@@ -81,6 +81,21 @@ public sealed class DesktopRun
         }
     }
 
+    /// <summary>How to start the shipped game directly (no virtual screen around it) with these arguments.</summary>
+    internal static ProcessStartInfo GameStartInfo(params string[] arguments)
+    {
+        var start = new ProcessStartInfo(Dotnet)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vostrel.dll"));
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        return start;
+    }
+
     internal static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";

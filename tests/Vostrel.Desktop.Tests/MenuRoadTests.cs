@@ -14,6 +14,7 @@ namespace Vostrel.Desktop.Tests;
 /// first game, back to the menu where the slot is filled, the slot reopened with its three walls,
 /// and the switch to the moon with its empty slots. The screenshots stay for a person to look at.
 /// </summary>
+[Collection("Shared preferences")]
 public sealed class MenuRoadTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-road-" + Guid.NewGuid().ToString("N"));

@@ -9,6 +9,7 @@ namespace Vostrel.Desktop.Tests;
 /// A house save must never lose a house: a child process saves a 500-block house in a loop and is
 /// killed at random moments; every time, the slot then holds one whole house from one save.
 /// </summary>
+[Collection("Shared preferences")]
 public sealed class SaveKillTests : IDisposable
 {
     private const int Kills = 20;

@@ -21,6 +21,8 @@ public static class Builder
             if (e.HasRussian)
                 written += RenderOne(manifest, e, e.RussianSource ?? e.Source, e.RussianTexts ?? e.Texts, line,
                     Path.Combine(content, Layout.RussianPath(outPath)), made);
+            if (e.OpenSource != null)
+                written += RenderOne(manifest, e, e.OpenSource, e.Texts, line, Path.Combine(content, outPath[..^4] + "_open.png"), made);
         }
 
         var removed = RemoveStale(content, made);

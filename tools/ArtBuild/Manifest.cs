@@ -60,7 +60,7 @@ public sealed class Manifest
     {
         if (c.Length < 9) throw new ArtException(where + ": a row needs style tab name source w h kind access collider [options]");
         var colours = new Dictionary<string, string>();
-        string? ru = null, img = null;
+        string? ru = null, img = null, open = null;
         var texts = new Dictionary<string, string>();
         var ruTexts = new Dictionary<string, string>();
         var mirror = false;
@@ -73,6 +73,7 @@ public sealed class Manifest
             if (key.Length >= 2 && key[0] == 'c' && char.IsDigit(key[1]))
                 colours[key] = palette.TryGetValue(value, out var named) ? named : Colour.Normalise(value, where);
             else if (key == "ru") ru = value;
+            else if (key == "open") open = value;
             // Words are written with '_' for a blank, since blanks split the row.
             else if (key is "text" or "size") texts[key] = value.Replace('_', ' ');
             else if (key is "rutext" or "rusize") ruTexts[key[2..]] = value.Replace('_', ' ');
@@ -99,7 +100,7 @@ public sealed class Manifest
             // A polygon template is drawn for a 1 x 1 picture, so by default it stretches to the picture.
             ScaleX = sx ?? (collider.Length == 0 ? 1f : w),
             ScaleY = sy ?? (collider.Length == 0 ? 1f : h),
-            Colours = colours, RussianSource = ru, Texts = texts, RussianTexts = ruTexts.Count > 0 ? ruTexts : null, ExplicitImg = img, Mirror = mirror, Where = where
+            Colours = colours, RussianSource = ru, OpenSource = open, Texts = texts, RussianTexts = ruTexts.Count > 0 ? ruTexts : null, ExplicitImg = img, Mirror = mirror, Where = where
         };
     }
 

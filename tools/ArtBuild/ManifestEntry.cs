@@ -24,6 +24,9 @@ public sealed class ManifestEntry
     public bool HasRussian => RussianSource != null || RussianTexts != null;
     /// <summary>Source of the Russian variant ("_ru" picture), or null.</summary>
     public string? RussianSource { get; init; }
+
+    /// <summary>A door's open picture, written beside the item with "_open" (the door plays it when the resident goes in).</summary>
+    public string? OpenSource { get; init; }
     /// <summary>Explicit picture path for items outside the picture folders (animated templates).</summary>
     public string? ExplicitImg { get; init; }
     public bool Mirror { get; init; }

@@ -103,7 +103,7 @@ public static class GameSceneBuilder
         var top = new GameObject("topBorder");
         top.Transform.LocalPosition = new Vector3(0, TopBorderY, 0);
 
-        var touchObject = new GameObject("TouchWatch");
+        var touchObject = new GameObject(goToMenu.MultitouchName);
         var touch = touchObject.AddComponent<TouchWatch>();
         touch.targetObjZoom = zoomArea;
         touch._moveCamera = mover;
@@ -156,8 +156,8 @@ public static class GameSceneBuilder
             tab.scrollContent = content;
             tab.scrollrect = scroll;
             tab._styleGroup.Add(new styleGroup(ApplicationModel.style, Rounded(look.Button, look.Outline), Rounded(look.Panel, look.Outline)));
-            // The tab takes its click itself: a Button listener as well would call it twice per tap.
-            button.GameObject.AddComponent<Button>();
+            // The button is the tab's one way in: an object gets a Button or its own click handler, never both.
+            button.GameObject.AddComponent<Button>().OnClick.AddListener(tab.OnMouseUp);
             Icon(button, Tabs[i] == ApplicationModel.tabsName.btnCards ? MenuPictures.Icon("destruction", ApplicationModel.style) : TabIcon(Tabs[i]), new Vector2(TabSize - 2 * IconInset), "icon");
             tabs.Add(tab);
         }
@@ -194,11 +194,10 @@ public static class GameSceneBuilder
 
     private static ButtonZoom BuildZoomButton(Transform canvas, Palette look, MoveCamera mover)
     {
-        var rt = Box(canvas, "btnZoom", Vector2.One, Vector2.One, new Vector2(-Margin, -Margin), new Vector2(TabSize, TabSize));
+        var rt = Box(canvas, goToMenu.ZoomName, Vector2.One, Vector2.One, new Vector2(-Margin, -Margin), new Vector2(TabSize, TabSize));
         rt.GameObject.AddComponent<Image>();
         rt.GameObject.AddComponent<Button>();
         var zoom = rt.GameObject.AddComponent<ButtonZoom>();
-        zoom.moveCamera = mover;
         zoom._styleGroup.Add(new styleGroup(ApplicationModel.style, LensIcon(look, plus: false), LensIcon(look, plus: true)));
         return zoom;
     }

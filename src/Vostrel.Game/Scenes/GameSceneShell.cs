@@ -45,8 +45,9 @@ public static class GameSceneShell
         var back = box.GameObject.AddComponent<goToMenu>();
         back.backButton = button;
         back._moveCam = GameObject.Find(ExcavatorMove.GroupName)?.GetComponent<MoveCamera>();
-        back.zoomButton = GameObject.Find("btnZoom");
+        back.zoomButton = GameObject.Find(goToMenu.ZoomName);
         box.GameObject.AddComponent<SaveStateOnCloseApp>();
+        canvasObject.AddComponent<BackKey>();
 
         var windows = canvasObject.GetComponent<WindowsManager>() ?? canvasObject.AddComponent<WindowsManager>();
         windows._parent = canvas;

@@ -77,6 +77,7 @@ public static class MainMenuSceneBuilder
         windows.blockPanel = Blocker(canvas, "BlockPanel");
         canvasObject.AddComponent<windowsControllers>();
         canvasObject.AddComponent<tintController>();
+        canvasObject.AddComponent<BackKey>();
     }
 
     private static void BuildRows(RectTransform panel, LoadMenu menu)
@@ -112,6 +113,8 @@ public static class MainMenuSceneBuilder
 
         var video = IconButton(menu, pane, VideoName, new Vector2(260, 0), "video", Palette.Earth.Button, MoonButton, style);
         video.OnClick.AddListener(menu.clickYoutub);
+        // Without a video to show the button would do nothing, so there is none.
+        video.GameObject.SetActive(Foundation.Web.ServerSettings.VideoUrl != null);
     }
 
     private static void BuildTop(RectTransform panel, LoadMenu menu)

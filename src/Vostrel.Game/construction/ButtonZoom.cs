@@ -13,12 +13,10 @@ namespace Vostrel.Game.Construction;
 public sealed class ButtonZoom : Component
 {
     public const float AdsMaxSize = 5f;
-    public const string BackButtonName = goToMenu.ObjectName;
 
     public List<styleGroup> _styleGroup = new();
     public Sprite? min;
     public Sprite? max;
-    public MoveCamera? moveCamera;
 
     private Image? _image;
 
@@ -54,38 +52,18 @@ public sealed class ButtonZoom : Component
         GlobalSounds.instance()?.btnClick();
         var camera = Camera.Main;
         if (camera == null) return;
-        var shell = GameObject.Find(BackButtonName)?.GetComponent<goToMenu>();
-        if (shell != null)
-        {
-            if (camera.OrthographicSize <= AdsMaxSize)
-            {
-                shell.ZoomOut();
-                shell.SetInvisibleZoomButton();
-                AdsController.HideBanner();
-            }
-            else
-            {
-                shell.ZoomIn();
-                shell.SetVisibleZoomButton();
-                AdsController.ShowBanner();
-            }
-            return;
-        }
-        // Without the game-scene shell the button zooms by itself.
-        if (moveCamera == null) return;
+        var shell = goToMenu.Find();
+        if (shell == null) return;
         if (camera.OrthographicSize <= AdsMaxSize)
         {
-            camera.OrthographicSize = moveCamera.MaxCamScale;
-            moveCamera.Move(new System.Numerics.Vector2((moveCamera._xMin + moveCamera._xMax) / 2, (moveCamera._yMin + moveCamera._yMax) / 2));
-            setPlusView();
+            shell.ZoomOut();
+            shell.SetInvisibleZoomButton();
             AdsController.HideBanner();
         }
         else
         {
-            camera.OrthographicSize = moveCamera.MinCamScale;
-            var c = camera.Transform.Position;
-            moveCamera.Move(new System.Numerics.Vector2(c.X, c.Y - moveCamera.MaxCamScale));
-            setSubView();
+            shell.ZoomIn();
+            shell.SetVisibleZoomButton();
             AdsController.ShowBanner();
         }
     }

@@ -46,6 +46,7 @@ public sealed class LoadImageFromAtlas
 
     // Folders already read; a second read could only find what the first one cached.
     private readonly HashSet<string> _loadedFolders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> _folderKeys = new(StringComparer.Ordinal);
 
     private LoadImageFromAtlas()
     {
@@ -114,7 +115,17 @@ public sealed class LoadImageFromAtlas
     public static void LoadAllImage(ApplicationModel.styles style)
     {
         var atlas = _instance ??= new LoadImageFromAtlas();
-        foreach (var record in PATH_TO_ATLASES) atlas.LoadFolder(record.path + "/" + style, null, false);
+        foreach (var record in PATH_TO_ATLASES)
+        {
+            var folder = record.path + "/" + style;
+            if (atlas._folderKeys.TryGetValue(folder, out var keys))
+            {
+                // Read already: its pictures stay as they are, and each is reported once more.
+                foreach (var key in keys) Log.Info("Item elready exist: " + key);
+                continue;
+            }
+            atlas.LoadFolder(folder, null, false);
+        }
     }
 
     /// <summary>Empties the cache and lets the engine drop the pictures nothing else holds.</summary>
@@ -126,6 +137,7 @@ public sealed class LoadImageFromAtlas
         foreach (var key in atlas._dictionary.Keys) Sprites.Forget(key);
         atlas._dictionary.Clear();
         atlas._loadedFolders.Clear();
+        atlas._folderKeys.Clear();
     }
 
     /// <summary>The picture names of a content folder, in name order; none when it is missing.</summary>
@@ -149,11 +161,13 @@ public sealed class LoadImageFromAtlas
     }
 
     // Caches every picture of the folder and picks the wanted one, its "_ru" variant taking over
-    // for Russian players wherever it stands in the folder. A folder is read once per cache, so
-    // asking for all of a style again after single pictures costs nothing and logs nothing.
+    // for Russian players wherever it stands in the folder. A folder is read once per cache:
+    // asking for all of a style again after single pictures only reports what is cached.
     private Sprite? LoadFolder(string folder, string? wanted, bool russian)
     {
         if (!_loadedFolders.Add(folder)) return null;
+        var keys = new List<string>();
+        _folderKeys[folder] = keys;
         Sprite? chosen = null;
         foreach (var name in PictureNames(folder))
         {
@@ -164,6 +178,8 @@ public sealed class LoadImageFromAtlas
                 if (sprite == null) continue;
                 _dictionary[key] = sprite;
             }
+            else Log.Info("Item elready exist: " + key);
+            keys.Add(key);
             if (wanted == null) continue;
             if (chosen == null && name == wanted) chosen = sprite;
             if (russian && name == wanted + RuSuffix) chosen = sprite;

@@ -40,6 +40,10 @@ public sealed class TouchWatch : Component
     public ButtonZoom? zoomBtn;
     public float orthoZoomSpeed = 0.5f;
 
+    /// <summary>The zoom range the shell hands over on its first frame; the pinch reads the camera mover's instead.</summary>
+    public float maxZoomSize = 5f;
+    public float minZoomSize = 5f;
+
     /// <summary>While set, blocks ignore presses, releases end before the throw and pinch zoom is off.</summary>
     public static bool lockDrag
     {

@@ -6,10 +6,12 @@ namespace Vostrel.Game.Construction;
 
 /// <summary>
 /// One item-menu tab button. A click opens its tab (filling it the first time), or closes the
-/// menu when the menu is already open on it.
+/// menu when the menu is already open on it. The click comes through the tab's <see cref="Button"/>
+/// (the tutorial hangs its own listener there too), so the tab is no click handler itself: with
+/// both, one click would open the tab and close it again.
 /// </summary>
 #pragma warning disable CS8981 // the game's own lower-case names
-public sealed class choiseTypeItem : Component, IPointerClickHandler
+public sealed class choiseTypeItem : Component
 {
     public ApplicationModel.tabsName tabName;
     public GameObject? scrollContent;
@@ -38,8 +40,6 @@ public sealed class choiseTypeItem : Component, IPointerClickHandler
         _image = GetComponent<Image>();
         Show(activeSprite);
     }
-
-    public void OnPointerClick(PointerEventData eventData) => OnMouseUp();
 
     /// <summary>The tab's click; the tutorial, the shell and the pop-ups call it to open a tab.</summary>
     public void OnMouseUp()

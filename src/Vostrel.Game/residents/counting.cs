@@ -77,6 +77,20 @@ public sealed class counting
     [SerializeField] private int[] _changeBgArr = [];
 #pragma warning restore CS0169
 
+    /// <summary>The pop-ups waiting to be shown, in memory only; the head is the one on screen.</summary>
+    [NonSerialized] public Queue<AchieveMenuOKBtn.Callback> NextMessage = new();
+
+    /// <summary>Takes the next pop-up off the queue and shows it.</summary>
+    public void NextMess()
+    {
+        var now = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Log.Info(now + " Next Mess");
+        NextMessage ??= new Queue<AchieveMenuOKBtn.Callback>();
+        if (NextMessage.Count == 0) return;
+        Log.Info(now + " Invoke");
+        NextMessage.Dequeue()();
+    }
+
     /// <summary>The one set of counters of the run, read from the preferences on first use.</summary>
     public static counting instance => _instance ??= LoadСondition();
 

@@ -15,7 +15,7 @@ public sealed class CloseBtn : Component
         _closeBtn?.OnClick.AddListener(Close);
     }
 
-    private void Close()
+    public void Close()
     {
         ApplicationModel.blockButtons = false;
         if (_removeObj != null) Destroy(_removeObj);

@@ -11,4 +11,7 @@ public abstract class CloseWindow : Component
     public event Action<CloseWindow>? OnClose;
 
     protected override void OnDestroy() => OnClose?.Invoke(this);
+
+    /// <summary>The back key over this window: what its close button does. Plain windows just go.</summary>
+    public virtual void CloseByBackKey() => Destroy(GameObject);
 }

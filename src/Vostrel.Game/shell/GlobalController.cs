@@ -65,6 +65,7 @@ public sealed class GlobalController : Component
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         _instance = this;
+        youTubUrl = Foundation.Web.ServerSettings.VideoUrl ?? "";
         if (!_dontDestroyOnLoad)
         {
             DontDestroyOnLoad(GameObject);
@@ -120,9 +121,13 @@ public sealed class GlobalController : Component
         Log.Info("Open KickStarterGameURL");
     }
 
-    public void openYouTub() => UrlOpener.Open(youTubUrl);
+    public void openYouTub()
+    {
+        if (string.IsNullOrEmpty(youTubUrl)) Log.Warning("GlobalController: no video address (" + Foundation.Web.ServerSettings.VideoUrlVariable + ")");
+        else UrlOpener.Open(youTubUrl);
+    }
 
-    /// <summary>Opens the store page named by the share settings ("Share", its urlAndroid).</summary>
+    /// <summary>Opens the store page named by the share settings ("Share", its store link).</summary>
     public void RateGame()
     {
         var text = Resources.LoadText("Share");
@@ -133,7 +138,7 @@ public sealed class GlobalController : Component
             Log.Warning("GlobalController: Share settings unreadable (" + settings.Error + ")");
             return;
         }
-        UrlOpener.Open(settings.Value.urlAndroid);
+        UrlOpener.Open(settings.Value._urlAndroid);
     }
 
     /// <summary>False, counting one more run, while fewer than three runs were counted; true from then on.</summary>
@@ -257,6 +262,8 @@ public sealed class GlobalController : Component
 
     private sealed class ShareLinks
     {
-        public string urlAndroid = "";
+        public List<string> AndroidTexture = new();
+        public string _urlAndroid = "";
+        public string _urlIOS = "";
     }
 }

@@ -144,7 +144,9 @@ public sealed class LoadAndSelectSlotsWndPart : Component
             SceneManager.LoadSceneAsync("gameScene");
             return;
         }
-        Destroy(Transform.Root.GameObject);
+        // The window that holds the picker goes, so the player can build at once; the scene's
+        // canvas above it stays.
+        Destroy(GetComponentInParent<CloseWindow>()?.GameObject ?? GameObject);
     }
 
     /// <summary>The template of one cell; the content's first child is a hidden copy of it.</summary>

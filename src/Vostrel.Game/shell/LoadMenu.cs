@@ -252,7 +252,11 @@ public sealed class LoadMenu : Component
         aligmentCenter();
 
         var first = Content.ChildCount > 0 ? Content.GetChild(0).GameObject.GetComponentInChildren<OpenLvl>() : null;
-        first?.SetBg(ApplicationModel.style == ApplicationModel.styles.moon ? bgsMoonTop : bgs);
+        // The landscape hangs from the first row and reaches past the last one: one screen beyond
+        // every row covers the margins the centring adds.
+        var rowWidth = Content.ChildCount > 0 && Content.GetChild(0) is RectTransform rowRect ? rowRect.SizeDelta.X : 0;
+        var screenWidth = Screen.Width / Math.Max(1f, Screen.Height / (float)CanvasScaler.DefaultReferenceHeight);
+        first?.SetBg(ApplicationModel.style == ApplicationModel.styles.moon ? bgsMoonTop : bgs, Content.ChildCount * rowWidth + screenWidth);
     }
 
     public GameObject? AddHousePlace()

@@ -42,6 +42,8 @@ public sealed class MessageWnd : CloseWindow
         if (_message != null) _message.Content = message ?? "";
     }
 
+    public override void CloseByBackKey() => Close();
+
     private void Close()
     {
         GlobalSounds.instance()?.btnClick();

@@ -47,6 +47,9 @@ public sealed class MessageYesNoWnd : CloseWindow
         _noBtn?.GameObject.SetActive(false);
     }
 
+    /// <summary>The back key answers no; a dialog with only OK is answered with it.</summary>
+    public override void CloseByBackKey() => Answer(!(_noBtn != null && _noBtn.GameObject.ActiveInHierarchy));
+
     // Two taps in one frame land before the deferred destruction; only the first one answers.
     private void Answer(bool yes)
     {

@@ -117,9 +117,9 @@ public sealed class OpenLvl : Component
 
     /// <summary>
     /// Lays the style's background strip under the row, repeated until it covers the visible
-    /// width, so the row stands on ground on any screen shape.
+    /// width and <paramref name="coverWidth"/>, so every row stands on ground on any screen shape.
     /// </summary>
-    public void SetBg(IReadOnlyList<Sprite>? pictures)
+    public void SetBg(IReadOnlyList<Sprite>? pictures, float coverWidth = 0)
     {
         var row = Transform.Parent;
         if (row == null || pictures == null || pictures.Count == 0) return;
@@ -138,7 +138,8 @@ public sealed class OpenLvl : Component
         var list = new List<Sprite>(pictures);
         var w = NativeWidth(pictures[0]);
         var n = pictures.Count;
-        var extra = visible * n - w * n;
+        // At least one screen per picture, and as far as the rows reach, so every page stands on land.
+        var extra = Math.Max(visible * n, coverWidth) - w * n;
         if (extra > 0 && w > 0)
         {
             var more = (int)MathF.Ceiling(extra / w);

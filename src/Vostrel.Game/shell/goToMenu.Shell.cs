@@ -18,6 +18,15 @@ public sealed partial class goToMenu
     public const string MenuSceneIndexName = "mainMenu";
     public const int MenuSceneIndex = 1;
 
+    /// <summary>The back button's object, by which the zoom button, the trash and the disasters find the shell.</summary>
+    public const string ObjectName = "btnGoToMenu";
+
+    /// <summary>The touch layer, which takes the camera's zoom range on the first frame.</summary>
+    public const string MultitouchName = "Multitouch";
+
+    /// <summary>The zoom button's object.</summary>
+    public const string ZoomName = "Zoom";
+
     public GameObject? photoBtn;
     public Character? character;
     public object? renderObj;
@@ -47,7 +56,23 @@ public sealed partial class goToMenu
     {
         OnSaveState += OnSave;
         timeInGame = Time.RealtimeSinceStartup;
+        var touch = GameObject.Find(MultitouchName)?.GetComponent<TouchWatch>();
+        if (touch != null && _moveCam != null)
+        {
+            touch.maxZoomSize = _moveCam.MaxCamScale;
+            touch.minZoomSize = _moveCam.MinCamScale;
+        }
         lastZoomPosition = Vector3.Zero;
+    }
+
+    /// <summary>The scene's shell, found by the back button's name; null outside the game scene.</summary>
+    public static goToMenu? Find() => GameObject.Find(ObjectName)?.GetComponent<goToMenu>();
+
+    /// <summary>The back key: the back tap, unless the back button is switched off (a disaster is running).</summary>
+    public void OnBackKey()
+    {
+        if (backButton != null && (!backButton.IsActiveAndEnabled || !backButton.Interactable)) return;
+        OnMouseUp();
     }
 
     protected override void OnDestroy()
@@ -193,15 +218,20 @@ public sealed partial class goToMenu
 
     public static void LockItemsHouse(bool val) => TouchWatch.lockDrag = val;
 
+    /// <summary>Shows the next queued achievement pop-up.</summary>
+    public void NextMess() => counting.instance.NextMess();
+
     public void showPhotoBtn(bool val) => photoBtn?.SetActive(val);
 
     public void ShowNFtBtn(bool val) => _NFTBtn?.SetActive(val);
 
     /// <summary>The resident freezes and disappears while a disaster runs.</summary>
-    public void hideCharacter() => character?.freez(true);
+    public void hideCharacter() => Resident()?.freez(true);
 
     /// <summary>The resident is back and free again.</summary>
-    public void showCharacter() => character?.freez(false);
+    public void showCharacter() => Resident()?.freez(false);
+
+    private Character? Resident() => character != null && character.IsAlive ? character : character = GameObject.FindObjectOfType<Character>();
 
     public static Vector3 GetMinZoom() => Vector3.Zero;
 

@@ -11,8 +11,6 @@ namespace Vostrel.Game.Shell;
 /// </summary>
 public sealed partial class goToMenu : Component
 {
-    /// <summary>The scene object that carries the shell: disasters, the trash and the zoom button find it by this name.</summary>
-    public const string ObjectName = "btnGoToMenu";
     public const string ItemHouseTag = "ItemHouse";
     public const string FloorName = "floor";
     public const string TopBorderName = "topBorder";
@@ -69,15 +67,16 @@ public sealed partial class goToMenu : Component
             copyPostFlag = found.indexBlock >= 0;
         }
 
+        // From here the found cell is the current slot. Once there is one, the house goes there and
+        // a custom slot given beside it is emptied, whether the slot was there before or just found.
         saveSlots.address target;
         var clearCustom = false;
-        if (current.isNull()) target = found.isNull() ? customAddress : found;
+        if (found.isNull()) target = customAddress;
         else
         {
             clearCustom = !customAddress.isNull();
-            target = current;
+            target = found;
         }
-        if (found.isNull() && current.isNull()) ApplicationModel.addressСonservationСell = found;
         if (target.isNull()) return false;
 
         var text = SaveAndLoad.RecordText(SaveAndLoad.ToItems(kept));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vostrel.Platform.Core;
 
 namespace Vostrel.Platform.Input;
 
@@ -6,15 +7,34 @@ namespace Vostrel.Platform.Input;
 /// This frame's input. The mouse's left button is finger 0 unless a touch device reports
 /// fingers, which then keep their own ids. The back key is Escape.
 /// </summary>
+/// <remarks>
+/// Buttons and keys come as an ordered queue of changes, and each frame takes at most one change
+/// per button or key: a press and release that came between two frames (a touchpad tap, a quick
+/// click, a key tapped during a stalled frame) become a press in one frame and a release in the
+/// next, so everything that watches frames sees the tap. What is left waits for the next frame,
+/// in order.
+/// </remarks>
 public static class GameInput
 {
     public const int MouseFingerId = 0;
+    public const int ButtonCount = 3;
+
+    /// <summary>Changes kept beyond this are dropped: a source that floods must not grow the queue for ever.</summary>
+    public const int MaxPendingEvents = 1024;
 
     private static readonly RawInput Current = new();
-    private static readonly RawInput Previous = new();
+    private static readonly List<InputEvent> Pending = new();
+    private static readonly bool[] Buttons = new bool[ButtonCount];
+    private static readonly bool[] PreviousButtons = new bool[ButtonCount];
+    private static readonly HashSet<Key> Keys = new();
+    private static readonly HashSet<Key> PreviousKeys = new();
     private static readonly List<Touch> TouchList = new();
     private static readonly Dictionary<int, Vector2> LastFingerPositions = new();
     private static readonly Dictionary<int, Vector2> FingerPositions = new();
+    private static readonly bool[] ButtonChanged = new bool[ButtonCount];
+    private static readonly HashSet<Key> KeyChanged = new();
+    private static Vector2 _mousePosition;
+    private static bool _floodLogged;
 
     public static IInputSource? Source { get; set; }
 
@@ -22,13 +42,16 @@ public static class GameInput
 
     public static int TouchCount => TouchList.Count;
 
-    public static Vector2 MousePosition => Current.MousePosition;
+    public static Vector2 MousePosition => _mousePosition;
 
     public static bool HasMouse => Current.HasMouse;
 
     public static float Wheel => Current.Wheel;
 
     public static string TypedText => Current.TypedText;
+
+    /// <summary>Button and key changes still waiting for a later frame.</summary>
+    public static int PendingCount => Pending.Count;
 
     /// <summary>The phone's back key: Escape pressed this frame.</summary>
     public static bool BackPressed => GetKeyDown(Key.Escape);
@@ -47,20 +70,72 @@ public static class GameInput
         return false;
     }
 
-    public static bool GetMouseButton(int button) => Current.MouseButtons[button];
-    public static bool GetMouseButtonDown(int button) => Current.MouseButtons[button] && !Previous.MouseButtons[button];
-    public static bool GetMouseButtonUp(int button) => !Current.MouseButtons[button] && Previous.MouseButtons[button];
+    public static bool GetMouseButton(int button) => Buttons[button];
+    public static bool GetMouseButtonDown(int button) => Buttons[button] && !PreviousButtons[button];
+    public static bool GetMouseButtonUp(int button) => !Buttons[button] && PreviousButtons[button];
 
-    public static bool GetKey(Key key) => Current.KeysDown.Contains(key);
-    public static bool GetKeyDown(Key key) => Current.KeysDown.Contains(key) && !Previous.KeysDown.Contains(key);
-    public static bool GetKeyUp(Key key) => !Current.KeysDown.Contains(key) && Previous.KeysDown.Contains(key);
+    public static bool GetKey(Key key) => Keys.Contains(key);
+    public static bool GetKeyDown(Key key) => Keys.Contains(key) && !PreviousKeys.Contains(key);
+    public static bool GetKeyUp(Key key) => !Keys.Contains(key) && PreviousKeys.Contains(key);
 
     internal static void BeginFrame()
     {
-        CopyState(Current, Previous);
+        Array.Copy(Buttons, PreviousButtons, ButtonCount);
+        PreviousKeys.Clear();
+        PreviousKeys.UnionWith(Keys);
         Current.Clear();
         Source?.Poll(Current);
+        Enqueue(Current.Events);
+        _mousePosition = TakeChanges(Current.MousePosition);
         BuildTouches();
+    }
+
+    private static void Enqueue(List<InputEvent> events)
+    {
+        foreach (var e in events)
+        {
+            if (e.IsButton ? e.Button is < 0 or >= ButtonCount : e.Key == Key.None) continue;
+            if (Pending.Count >= MaxPendingEvents)
+            {
+                if (!_floodLogged) Log.Warning("GameInput: more than " + MaxPendingEvents + " button and key changes waiting; later ones dropped");
+                _floodLogged = true;
+                return;
+            }
+            Pending.Add(e);
+        }
+    }
+
+    // Applies queued changes in order until one would change a button or key a second time this
+    // frame. While changes are still waiting, the pointer stays where the last applied one was,
+    // so a deferred release lands where the button went down rather than where the mouse is now.
+    private static Vector2 TakeChanges(Vector2 pointerNow)
+    {
+        Array.Clear(ButtonChanged);
+        KeyChanged.Clear();
+        var taken = 0;
+        Vector2? lastPosition = null;
+        for (; taken < Pending.Count; taken++)
+        {
+            var e = Pending[taken];
+            if (e.IsButton)
+            {
+                if (Buttons[e.Button] == e.IsDown) continue; // no change: nothing to hand on
+                if (ButtonChanged[e.Button]) break;
+                ButtonChanged[e.Button] = true;
+                Buttons[e.Button] = e.IsDown;
+            }
+            else
+            {
+                if (Keys.Contains(e.Key) == e.IsDown) continue;
+                if (!KeyChanged.Add(e.Key)) break;
+                if (e.IsDown) Keys.Add(e.Key);
+                else Keys.Remove(e.Key);
+            }
+            lastPosition = e.Position;
+        }
+        Pending.RemoveRange(0, taken);
+        if (Pending.Count == 0) _floodLogged = false;
+        return Pending.Count > 0 && lastPosition is { } p ? p : pointerNow;
     }
 
     private static void BuildTouches()
@@ -71,9 +146,9 @@ public static class GameInput
         {
             foreach (var t in Current.Touches) FingerPositions[t.Id] = t.Position;
         }
-        else if (Current.HasMouse && Current.MouseButtons[0])
+        else if (Current.HasMouse && Buttons[0])
         {
-            FingerPositions[MouseFingerId] = Current.MousePosition;
+            FingerPositions[MouseFingerId] = _mousePosition;
         }
 
         foreach (var (id, position) in FingerPositions)
@@ -96,14 +171,5 @@ public static class GameInput
 
         LastFingerPositions.Clear();
         foreach (var (id, position) in FingerPositions) LastFingerPositions[id] = position;
-    }
-
-    private static void CopyState(RawInput from, RawInput to)
-    {
-        to.Clear();
-        to.HasMouse = from.HasMouse;
-        to.MousePosition = from.MousePosition;
-        Array.Copy(from.MouseButtons, to.MouseButtons, 3);
-        to.KeysDown.UnionWith(from.KeysDown);
     }
 }

@@ -2,7 +2,12 @@ using System.Numerics;
 
 namespace Vostrel.Platform.Input;
 
-/// <summary>The device state an input source fills in once per frame.</summary>
+/// <summary>
+/// What an input source reports at the start of a frame: where the pointer is, the fingers on a
+/// touch device, and every button and key change since the last report, in the order they came.
+/// Changes rather than held states, so a press and release that both came between two frames
+/// still reach the game.
+/// </summary>
 public sealed class RawInput
 {
     public bool HasMouse { get; set; } = true;
@@ -10,27 +15,24 @@ public sealed class RawInput
     /// <summary>Screen pixels, y up.</summary>
     public Vector2 MousePosition { get; set; }
 
-    /// <summary>Left, right and middle button held.</summary>
-    public bool[] MouseButtons { get; } = new bool[3];
+    /// <summary>Button and key changes since the last report, oldest first.</summary>
+    public List<InputEvent> Events { get; } = new();
 
-    /// <summary>Wheel movement this frame; positive away from the user.</summary>
+    /// <summary>Wheel movement since the last report, every step added up; positive away from the user.</summary>
     public float Wheel { get; set; }
 
     public List<TouchPoint> Touches { get; } = new();
 
-    public HashSet<Key> KeysDown { get; } = new();
-
-    /// <summary>Characters typed this frame, for text fields.</summary>
+    /// <summary>Characters typed since the last report, for text fields.</summary>
     public string TypedText { get; set; } = "";
 
     public void Clear()
     {
         HasMouse = true;
         MousePosition = Vector2.Zero;
-        Array.Clear(MouseButtons);
+        Events.Clear();
         Wheel = 0;
         Touches.Clear();
-        KeysDown.Clear();
         TypedText = "";
     }
 }

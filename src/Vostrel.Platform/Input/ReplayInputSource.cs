@@ -11,7 +11,8 @@ public sealed class ReplayInputSource : IInputSource
 {
     private readonly IReadOnlyList<InputScript.Step> _steps;
     private readonly IInputSource? _real;
-    private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _buttons = new bool[GameInput.ButtonCount];
+    private readonly List<InputEvent> _changes = new();
     private int _next;
     private long _frame;
     private bool _scripted;
@@ -35,6 +36,7 @@ public sealed class ReplayInputSource : IInputSource
         into.Clear();
         _real?.Poll(into);
         _frame++;
+        _changes.Clear();
         var wheel = 0f;
         while (_next < _steps.Count && _steps[_next].Frame <= _frame)
         {
@@ -44,10 +46,12 @@ public sealed class ReplayInputSource : IInputSource
                 case InputScript.Kind.Press:
                     _glideFrames = 0;
                     _position = Aim(step);
+                    if (!_buttons[step.Button]) _changes.Add(InputEvent.ButtonDown(step.Button, ToScreen(_position)));
                     _buttons[step.Button] = true;
                     _scripted = true;
                     break;
                 case InputScript.Kind.Release:
+                    if (_buttons[step.Button]) _changes.Add(InputEvent.ButtonUp(step.Button, ToScreen(_position)));
                     _buttons[step.Button] = false;
                     _scripted = true;
                     break;
@@ -72,9 +76,10 @@ public sealed class ReplayInputSource : IInputSource
         into.Wheel += wheel;
         if (!_scripted) return;
         into.HasMouse = true;
-        // Script positions are from the top-left, as a picture of the window reads.
-        into.MousePosition = new Vector2(_position.X, Screen.Height - _position.Y);
-        Array.Copy(_buttons, into.MouseButtons, 3);
+        into.MousePosition = ToScreen(_position);
+        // The script's buttons stand in for the real ones; the real keys still pass.
+        into.Events.RemoveAll(static e => e.IsButton);
+        into.Events.AddRange(_changes);
     }
 
     // A named target is looked up when its step plays, where the scene has put it by then.
@@ -89,4 +94,7 @@ public sealed class ReplayInputSource : IInputSource
         var centre = rect.Center;
         return new Vector2(centre.X, Screen.Height - centre.Y);
     }
+
+    // Script positions are from the top-left, as a picture of the window reads.
+    private static Vector2 ToScreen(Vector2 p) => new(p.X, Screen.Height - p.Y);
 }

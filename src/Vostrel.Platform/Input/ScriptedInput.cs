@@ -4,21 +4,39 @@ namespace Vostrel.Platform.Input;
 
 /// <summary>
 /// An input source that tests drive by hand: press, move and release the mouse (finger 0) or
-/// touch fingers, hold keys. The state holds until changed; wheel and typed text last one frame.
+/// touch fingers, hold keys. Presses and releases are reported as changes in the order they were
+/// made, so a press and release between two steps is a tap; the pointer and fingers hold until
+/// changed; wheel and typed text last one frame.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     private readonly RawInput _state = new();
+    private readonly bool[] _buttons = new bool[GameInput.ButtonCount];
+    private readonly HashSet<Key> _keys = new();
 
     public void MoveMouse(Vector2 position) => _state.MousePosition = position;
 
     public void PressMouse(Vector2 position, int button = 0)
     {
         _state.MousePosition = position;
-        _state.MouseButtons[button] = true;
+        if (_buttons[button]) return;
+        _buttons[button] = true;
+        _state.Events.Add(InputEvent.ButtonDown(button, position));
     }
 
-    public void ReleaseMouse(int button = 0) => _state.MouseButtons[button] = false;
+    public void ReleaseMouse(int button = 0)
+    {
+        if (!_buttons[button]) return;
+        _buttons[button] = false;
+        _state.Events.Add(InputEvent.ButtonUp(button, _state.MousePosition));
+    }
+
+    /// <summary>A press and release at one point before the next frame, as a touchpad tap gives them.</summary>
+    public void Tap(Vector2 position, int button = 0)
+    {
+        PressMouse(position, button);
+        ReleaseMouse(button);
+    }
 
     public void ScrollWheel(float amount) => _state.Wheel += amount;
 
@@ -30,9 +48,22 @@ public sealed class ScriptedInput : IInputSource
 
     public void ReleaseTouch(int id) => _state.Touches.RemoveAll(t => t.Id == id);
 
-    public void HoldKey(Key key) => _state.KeysDown.Add(key);
+    public void HoldKey(Key key)
+    {
+        if (_keys.Add(key)) _state.Events.Add(InputEvent.KeyDown(key, _state.MousePosition));
+    }
 
-    public void ReleaseKey(Key key) => _state.KeysDown.Remove(key);
+    public void ReleaseKey(Key key)
+    {
+        if (_keys.Remove(key)) _state.Events.Add(InputEvent.KeyUp(key, _state.MousePosition));
+    }
+
+    /// <summary>A key pressed and released before the next frame.</summary>
+    public void TapKey(Key key)
+    {
+        HoldKey(key);
+        ReleaseKey(key);
+    }
 
     public void Type(string text) => _state.TypedText += text;
 
@@ -41,11 +72,11 @@ public sealed class ScriptedInput : IInputSource
         into.Clear();
         into.HasMouse = _state.HasMouse;
         into.MousePosition = _state.MousePosition;
-        Array.Copy(_state.MouseButtons, into.MouseButtons, 3);
+        into.Events.AddRange(_state.Events);
         into.Wheel = _state.Wheel;
         into.Touches.AddRange(_state.Touches);
-        into.KeysDown.UnionWith(_state.KeysDown);
         into.TypedText = _state.TypedText;
+        _state.Events.Clear();
         _state.Wheel = 0;
         _state.TypedText = "";
     }

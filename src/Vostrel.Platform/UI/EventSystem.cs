@@ -11,6 +11,12 @@ namespace Vostrel.Platform.UI;
 /// <see cref="IsPointerTaken"/> (or <see cref="IsPointerOverUI"/>) and leaves such fingers
 /// alone. Layouts are rebuilt before the routing and again at the end of the frame, before drawing.
 /// </summary>
+/// <remarks>
+/// Delivery rule: a click goes to every running <see cref="IPointerClickHandler"/> on the object
+/// that took the press, once each. So an object gets either a <see cref="Button"/> (whose
+/// listeners are the click's handlers) or a click handler of its own, never both: with both,
+/// one click runs twice. Such an object is named in a warning the first time it is clicked.
+/// </remarks>
 public sealed class EventSystem : IEngineSystem
 {
     /// <summary>Screen pixels a finger must move before a press becomes a drag.</summary>
@@ -20,6 +26,7 @@ public sealed class EventSystem : IEngineSystem
     private static readonly HashSet<int> OverUi = new();
     private static readonly List<int> Ended = new();
     private static PointerEventData WheelData => field ??= new();
+    private static readonly HashSet<GameObject> WarnedTwoClickHandlers = new();
 
     public static float DragThreshold { get; set; } = DefaultDragThreshold;
 
@@ -169,11 +176,29 @@ public sealed class EventSystem : IEngineSystem
         ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerUp);
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(data.PointerCurrentRaycast);
         if (data.PointerPress != null && data.PointerPress == clickHandler && data.EligibleForClick)
+        {
+            WarnOnTwoClickHandlers(data.PointerPress);
             ExecuteEvents.Execute(data.PointerPress, data, ExecuteEvents.PointerClick);
+        }
         if (data.PointerDrag != null && data.Dragging) ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.EndDrag);
         data.PointerPress = null;
         data.PointerDrag = null;
         data.Dragging = false;
+    }
+
+    /// <summary>How many running click handlers the object has: one is right, more run one click several times.</summary>
+    public static int ClickHandlerCount(GameObject target)
+    {
+        var n = 0;
+        foreach (var c in target.Components)
+            if (c is IPointerClickHandler && c.IsActiveAndEnabled) n++;
+        return n;
+    }
+
+    private static void WarnOnTwoClickHandlers(GameObject target)
+    {
+        if (ClickHandlerCount(target) < 2 || !WarnedTwoClickHandlers.Add(target)) return;
+        Log.Warning("EventSystem: " + target.Name + " has " + ClickHandlerCount(target) + " click handlers; each click runs all of them");
     }
 
     private static void ProcessWheel(Vector2 position, float wheel)

@@ -12,6 +12,9 @@ public sealed class UiEvent
 
     public int ListenerCount => _listeners.Length;
 
+    /// <summary>True when one listener was added more than once: each click would run it that often.</summary>
+    public bool HasRepeatedListener => _listeners.Distinct().Count() != _listeners.Length;
+
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);

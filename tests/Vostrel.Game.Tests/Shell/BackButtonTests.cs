@@ -56,7 +56,7 @@ public sealed class BackButtonTests : GameTestHost
         Host.Step();
     }
 
-    private void TapBack() => Tap(GameObject.Find(GameSceneShell.BackButtonName)!.GetComponent<Button>()!);
+    private void TapBack() => Tap(GameObject.Find(goToMenu.ObjectName)!.GetComponent<Button>()!);
 
     private bool ReachesMenu() => Host.StepUntil(() => SceneManager.ActiveSceneName == "mainMenu", maxSeconds: 1);
 
@@ -214,7 +214,7 @@ public sealed class BackButtonTests : GameTestHost
         Assert.Equal(0, Blocks);
         Assert.Equal(broken, Prefs.GetString("0.4"));
         Assert.True(Lines.Has("the house of 0.4 cannot be read", LogType.Error));
-        Assert.NotNull(GameObject.Find(GameSceneShell.BackButtonName));
+        Assert.NotNull(GameObject.Find(goToMenu.ObjectName));
     }
 
     [Theory]

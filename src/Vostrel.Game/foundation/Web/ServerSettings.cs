@@ -8,11 +8,14 @@ public static class ServerSettings
 {
     public const string AnalyticsServerVariable = "VOSTREL_ANALYTICS_SERVER";
     public const string BannerServerVariable = "VOSTREL_BANNER_SERVER";
+    public const string VideoUrlVariable = "VOSTREL_VIDEO_URL";
 
     private static string? _analyticsServer;
     private static bool _analyticsChosen;
     private static string? _bannerServer;
     private static bool _bannerChosen;
+    private static string? _videoUrl;
+    private static bool _videoChosen;
 
     /// <summary>The analytics server, without a trailing slash; null when none is configured.</summary>
     public static string? AnalyticsServer
@@ -33,6 +36,17 @@ public static class ServerSettings
         {
             _bannerServer = Normalize(value);
             _bannerChosen = true;
+        }
+    }
+
+    /// <summary>The page of the game's video that the main menu's video button opens; null when none is set, and the button is then hidden.</summary>
+    public static string? VideoUrl
+    {
+        get => _videoChosen ? _videoUrl : Normalize(Environment.GetEnvironmentVariable(VideoUrlVariable));
+        set
+        {
+            _videoUrl = Normalize(value);
+            _videoChosen = true;
         }
     }
 

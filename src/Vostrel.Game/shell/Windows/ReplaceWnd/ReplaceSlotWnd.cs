@@ -56,6 +56,9 @@ public sealed class ReplaceSlotWnd : CloseWindow
         Destroy(GameObject);
     }
 
+    /// <summary>The back key stays in the game scene, as the close button does.</summary>
+    public override void CloseByBackKey() => ClickClose();
+
     public void ClickSelect()
     {
         GlobalSounds.instance()?.btnClick();

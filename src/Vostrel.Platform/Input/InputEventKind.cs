@@ -1,0 +1,9 @@
+namespace Vostrel.Platform.Input;
+
+public enum InputEventKind
+{
+    ButtonDown,
+    ButtonUp,
+    KeyDown,
+    KeyUp,
+}

@@ -91,6 +91,7 @@ public static class MainMenuSceneBuilder
         windows.blockPanel = blockPanel.GameObject;
         canvasObject.AddComponent<windowsControllers>();
         canvasObject.AddComponent<tintController>();
+        GalleryMenuParts.Build(panel, canvas, windows, menu);
     }
 
     private static void BuildRows(RectTransform panel, LoadMenu menu)

@@ -57,6 +57,9 @@ public static class MenuTemplates
         var galleryImage = Rounded(gallery, style == ApplicationModel.styles.moon ? Color(0x5FE3E8) : ButtonFill, 24);
         var galleryButton = gallery.GameObject.AddComponent<Button>();
         galleryButton.TargetGraphic = galleryImage;
+        // Pulses when the gallery's post button sends the player here to pick a house.
+        gallery.GameObject.AddComponent<Vostrel.Platform.Animation.Animator>().Controller = GalleryTemplates.PulseController("Animation");
+        gallery.GameObject.AddComponent<OnlineGallery.SaveGalleryAnimation>();
         var icon = MenuPictures.Icon("gallery", style);
         if (icon != null)
         {

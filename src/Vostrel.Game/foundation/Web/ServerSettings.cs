@@ -8,11 +8,14 @@ public static class ServerSettings
 {
     public const string AnalyticsServerVariable = "VOSTREL_ANALYTICS_SERVER";
     public const string BannerServerVariable = "VOSTREL_BANNER_SERVER";
+    public const string GalleryServerVariable = "VOSTREL_GALLERY_SERVER";
 
     private static string? _analyticsServer;
     private static bool _analyticsChosen;
     private static string? _bannerServer;
     private static bool _bannerChosen;
+    private static string? _galleryServer;
+    private static bool _galleryChosen;
 
     /// <summary>The analytics server, without a trailing slash; null when none is configured.</summary>
     public static string? AnalyticsServer
@@ -36,6 +39,17 @@ public static class ServerSettings
         }
     }
 
+    /// <summary>The gallery server, without a trailing slash; null when none is configured.</summary>
+    public static string? GalleryServer
+    {
+        get => _galleryChosen ? _galleryServer : Normalize(Environment.GetEnvironmentVariable(GalleryServerVariable));
+        set
+        {
+            _galleryServer = Normalize(value);
+            _galleryChosen = true;
+        }
+    }
+
     /// <summary>Only absolute http and https addresses count; anything else is no address.</summary>
     public static string? Normalize(string? address)
     {
@@ -51,5 +65,7 @@ public static class ServerSettings
         _analyticsChosen = false;
         _bannerServer = null;
         _bannerChosen = false;
+        _galleryServer = null;
+        _galleryChosen = false;
     }
 }

@@ -1,0 +1,17 @@
+using Vostrel.Platform.Core;
+using Vostrel.Platform.UI;
+
+namespace Vostrel.Game.OnlineGallery;
+
+/// <summary>The gallery's connection-error window; any of its close buttons removes it.</summary>
+public sealed class GalleryErrorConnection : Component
+{
+    public List<Button> closeButtons = new();
+
+    protected override void Awake()
+    {
+        foreach (var button in closeButtons) button.OnClick.AddListener(Close);
+    }
+
+    public void Close() => DestroyImmediate(GameObject);
+}

@@ -100,6 +100,7 @@ public sealed class GalleryButton : Component
         // One notice at a time, however often the button is pressed.
         if (_noInternet != null && _noInternet.IsAlive) return;
         _noInternet = windowsControllers.Instance?.createSystemWindow(Transform.Root);
+        Log.Info("Gallery: no gallery to reach; the no-connection notice is up.");
     }
 
     public void OnInternetExist()
@@ -163,6 +164,7 @@ public sealed class GalleryButton : Component
             if (sprite != null) CreateImage(sprite);
         }
         _stateGallery = StateGalleryBtn.fill;
+        Log.Info("Gallery - Gallery Prew: " + constrPrewies.Count + " pictures of " + n + " houses.");
     }
 
     public void CreateImage(Sprite sprite)

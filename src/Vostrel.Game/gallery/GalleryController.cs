@@ -154,6 +154,7 @@ public sealed class GalleryController : CloseWindow
                 }
                 newCells = new List<GalleryCell>();
                 loadingProcess = false;
+                Log.Info("Gallery: tab " + _tabType + " shows " + _cells.Count + " houses");
             });
         });
     }

@@ -90,12 +90,14 @@ public sealed class GalleryPriceWindow : CloseWindow
         if (buttonsPanelStyles.Length > 0) buttonsPanelStyles[0]?.SetActive(earth);
         if (buttonsPanelStyles.Length > 1) buttonsPanelStyles[1]?.SetActive(!earth);
         prizeView?.SetActive(true);
+        Log.Info("Gallery: prize shown for " + winnerData?.style);
     }
 
     public void Close()
     {
         if (_closed || !IsAlive) return;
         _closed = true;
+        Log.Info("Gallery: prize window closed");
         Closed.Register();
         Destroy(GameObject);
     }

@@ -42,7 +42,8 @@ public sealed class FakeGalleryServer : IDisposable
     /// <summary>Fixed replies by path, in place of what the server would say.</summary>
     public Dictionary<string, string> Override { get; } = new();
 
-    public DateTime ServerTime { get; set; } = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
+    /// <summary>The server's clock; its real time unless a test sets one.</summary>
+    public DateTime? ServerTime { get; set; }
 
     public string ConfirmReply { get; set; } = "TRUE";
 
@@ -161,7 +162,7 @@ public sealed class FakeGalleryServer : IDisposable
                 foreach (var id in Ids(q["winID"])) _wins.Where(w => w.Id == id).ToList().ForEach(w => w.Received = ConfirmReply == "TRUE" || w.Received);
                 return ConfirmReply;
             case "get_current_time.php":
-                return ServerTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+                return (ServerTime ?? DateTime.UtcNow).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
             case "get_user_active.php":
                 return _houses.Any(h => h.Owner == user && h.Style == q["extraData"]) ? "1" : "0";
             case "add_new_construction.php":

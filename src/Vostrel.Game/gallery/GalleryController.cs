@@ -41,6 +41,10 @@ public sealed class GalleryController : CloseWindow
     private IDisposable? _activeRequest;
     private systemWindow? _noInternet;
 
+    // Set when a load brought no new card: the list's own relayout must not ask again and again,
+    // only the player's next scroll does.
+    private float? _waitScrollFrom;
+
     /// <summary>How many no-connection windows this window has opened (one at a time, however often the list is scrolled).</summary>
     public int NoInternetShown { get; private set; }
 
@@ -104,6 +108,7 @@ public sealed class GalleryController : CloseWindow
         _request = null;
         _cells.Clear();
         newCells.Clear();
+        _waitScrollFrom = null;
         // The aborted load will never answer; without this the new tab could never load a second page.
         loadingProcess = false;
         GalleryLoadProcess.Hide();
@@ -127,6 +132,7 @@ public sealed class GalleryController : CloseWindow
             if (!Gallery.RecognizeGetConstructionsCount(countReply, out var count))
             {
                 loadingProcess = false;
+                WaitForScroll();
                 return;
             }
             newCells = new List<GalleryCell>();
@@ -138,7 +144,9 @@ public sealed class GalleryController : CloseWindow
             _request = Gallery.GetConstructions(ids, _tabType, style, pageReply =>
             {
                 _request = null;
-                if (Gallery.RecognizeGetConstructions(pageReply, out var houses))
+                var read = Gallery.RecognizeGetConstructions(pageReply, out var houses);
+                if (!read || houses.Count == 0) WaitForScroll();
+                if (read)
                 {
                     while (newCells.Count > houses.Count)
                     {
@@ -165,12 +173,16 @@ public sealed class GalleryController : CloseWindow
         var content = _scroll?.Content;
         var viewport = _scroll?.Viewport ?? _scroll?.Transform as RectTransform;
         if (content == null || viewport == null || loadingProcess) return;
+        if (_waitScrollFrom is { } from && content.AnchoredPosition.Y == from) return;
+        _waitScrollFrom = null;
         if (content.AnchoredPosition.Y > content.SizeDelta.Y - 1.5f * viewport.Size.Y)
         {
             Log.Info("uniRx");
             LoadNewCells();
         }
     }
+
+    private void WaitForScroll() => _waitScrollFrom = _scroll?.Content?.AnchoredPosition.Y;
 
     public GalleryCell? AddCellImmediately(ConstructionData data)
     {

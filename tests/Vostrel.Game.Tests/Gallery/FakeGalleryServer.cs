@@ -36,6 +36,9 @@ public sealed class FakeGalleryServer : IDisposable
     /// <summary>Paths (like "get_constr_data.php") that fail with a 500 while the rest answer.</summary>
     public HashSet<string> Failing { get; } = new();
 
+    /// <summary>Requests (path and decoded query) that fail with a 500, beside <see cref="Failing"/>.</summary>
+    public Func<string, System.Collections.Specialized.NameValueCollection, bool>? FailIf { get; set; }
+
     /// <summary>Paths that answer after this delay.</summary>
     public Dictionary<string, TimeSpan> Slow { get; } = new();
 
@@ -103,7 +106,7 @@ public sealed class FakeGalleryServer : IDisposable
     {
         var path = PathOf(ctx.Request.RawUrl ?? "");
         if (Slow.TryGetValue(path, out var delay)) await Task.Delay(delay);
-        if (Mode == Behaviour.Fail || Failing.Contains(path))
+        if (Mode == Behaviour.Fail || Failing.Contains(path) || FailIf?.Invoke(path, ctx.Request.QueryString) == true)
         {
             await LoopbackHttpServer.Reply(ctx, 500, "server trouble");
             return;

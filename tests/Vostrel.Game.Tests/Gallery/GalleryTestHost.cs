@@ -48,6 +48,8 @@ public abstract class GalleryTestHost : GameTestHost
         GameSetup.Register();
         Prefs.SetInt("firstGame", 1);
         Host.Start(MainMenuSceneBuilder.Index);
+        // The start-up hooks narrow the log; the tests read the gallery's own lines.
+        Log.Filter = LogType.Log;
         Host.Step(3);
     }
 

@@ -17,8 +17,8 @@ namespace Vostrel.Game.Scenes;
 public static class GalleryMenuParts
 {
     public const string ButtonName = "GalleryButton";
-    public static readonly Vector2 ButtonSize = new(470, 170);
-    public static readonly Vector2 MaskSize = new(300, 140);
+    public static readonly Vector2 ButtonSize = new(450, 170);
+    public static readonly Vector2 MaskSize = new(280, 140);
     public static readonly Vector2 PictureBox = new(130, 130);
 
     public static void Build(RectTransform panel, Transform canvas, WindowsManager windows, LoadMenu menu)
@@ -30,7 +30,8 @@ public static class GalleryMenuParts
         var moon = style == ApplicationModel.styles.moon;
         var box = Box(panel, ButtonName, Vector2.Zero, ButtonSize);
         box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(1, 0);
-        box.AnchoredPosition = new Vector2(-30, 14);
+        box.AnchoredPosition = new Vector2(-GalleryStripPlace.Margin, GalleryStripPlace.Bottom);
+        box.GameObject.AddComponent<GalleryStripPlace>().Pane = menu.botPane?.Transform as RectTransform;
         var background = Rounded(box, moon ? Color.FromHex("#5FE3E8") : ButtonFill, 36);
         var open = box.GameObject.AddComponent<Button>();
         open.TargetGraphic = background;

@@ -193,4 +193,19 @@ public sealed class GalleryStripTests : GalleryTestHost
         Assert.Empty(Server.To("get_gallery_count.php"));
         Assert.True(Lines.Has("Gallery - Gallery Prew: Style changed, view refresh."));
     }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1024, 768, true)]
+    public void The_menu_strip_stands_beside_the_bottom_pane_or_above_it_on_a_narrow_window(int width, int height, bool above)
+    {
+        CacheGalleryData.SaveGalleryPreview("earth", []);
+        Screen.Set(width, height);
+        OpenMenu();
+        var strip = (RectTransform)GameObject.FindObjectOfType<GalleryButton>()!.Transform;
+        var pane = (RectTransform)GameObject.Find("botPane")!.Transform;
+        Host.Step();
+        Assert.Equal(above, strip.WorldRect.Y > pane.WorldRect.Y + pane.WorldRect.Height - 1);
+        Assert.False(strip.WorldRect.Overlaps(pane.WorldRect));
+    }
 }

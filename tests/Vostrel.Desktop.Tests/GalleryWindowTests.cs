@@ -86,14 +86,12 @@ public sealed class GalleryWindowTests : IDisposable
             screen.WaitFor("Gallery - Gallery Prew: 3 pictures of 3 houses.");
             Thread.Sleep(500);
             AssertHas(screen.Screenshot("gallery-prize.png"), Red, Gift, 120);
-            screen.Click(Gift.X, Gift.Y);
-            screen.WaitFor("Gallery: prize shown for earth");
+            screen.ClickFor(Gift.X, Gift.Y, "Gallery: prize shown for earth");
             Thread.Sleep(300);
             screen.Screenshot("gallery-prize-open.png");
             screen.WaitFor("Gallery: prize window closed");
             Thread.Sleep(800);
-            screen.Click(PrizeShare.X, PrizeShare.Y);
-            screen.WaitFor("Gallery: prize window closed", 2);
+            screen.ClickFor(PrizeShare.X, PrizeShare.Y, "Gallery: prize window closed", 2);
             Assert.All(_server.Wins, w => Assert.True(w.Received));
 
             // The strip shows the week's houses.
@@ -103,52 +101,43 @@ public sealed class GalleryWindowTests : IDisposable
             Assert.True(new[] { Red, Green, Blue }.Count(c => Count(menu, c, StripButton, 230) > 30) >= 2, "the strip shows fewer than two houses");
 
             // Post slot 0: the gallery opens on the player's own houses.
-            screen.Click(SlotZeroPost.X, SlotZeroPost.Y);
-            screen.WaitFor("Saved ID - [");
+            screen.ClickFor(SlotZeroPost.X, SlotZeroPost.Y, "Saved ID - [");
             screen.WaitFor("Gallery: tab my shows 1 houses");
             Thread.Sleep(400);
             screen.Screenshot("gallery-tab-my.png");
             var mine = Assert.Single(_server.Houses, h => h.Owner == Player);
             Assert.Equal(3, HouseGroup.FromJson(mine.Data)!.ObjItem!.Length);
 
-            screen.Click(Tab(Gallery.TabType.time).X, Tab(Gallery.TabType.time).Y);
-            screen.WaitFor("Gallery: tab time shows 4 houses");
+            screen.ClickFor(Tab(Gallery.TabType.time).X, Tab(Gallery.TabType.time).Y, "Gallery: tab time shows 4 houses");
             Thread.Sleep(400);
             AssertHas(screen.Screenshot("gallery-tab-time.png"), Blue, Px(CardCentre(1) + new Vector2(0, 40)), 60);
 
             // Most liked first: ana's house leads; liking it shows 6 on the card and on the server.
-            screen.Click(Tab(Gallery.TabType.rate).X, Tab(Gallery.TabType.rate).Y);
-            screen.WaitFor("Gallery: tab rate shows 4 houses");
+            screen.ClickFor(Tab(Gallery.TabType.rate).X, Tab(Gallery.TabType.rate).Y, "Gallery: tab rate shows 4 houses");
             Thread.Sleep(300);
             AssertHas(screen.Screenshot("gallery-tab-rate.png"), Red, Px(CardCentre(0) + new Vector2(0, 40)), 60);
-            screen.Click(CardLike(0).X, CardLike(0).Y);
-            Until(() => ana.Likes.Contains(Player), "the like to reach the server");
+            screen.ClickUntil(CardLike(0).X, CardLike(0).Y, () => ana.Likes.Contains(Player), "the like reaching the server");
             Thread.Sleep(300);
             screen.Screenshot("gallery-liked.png");
 
             // A house that does not arrive: the connection-error window, and the slots stay as they were.
             _server.Failing.Add("get_constr_data.php");
-            screen.Click(CardPlay(2).X, CardPlay(2).Y);
-            screen.WaitFor("URL: " + _server.BaseAddress + "/get_constr_data.php");
+            screen.ClickFor(CardPlay(2).X, CardPlay(2).Y, "URL: " + _server.BaseAddress + "/get_constr_data.php");
             Thread.Sleep(500);
             screen.Screenshot("gallery-load-failed.png");
-            screen.Click(DialogOk.X, DialogOk.Y);
+            screen.ClickFor(DialogOk.X, DialogOk.Y, "Gallery: connection-error window closed");
             _server.Failing.Clear();
 
             // The post button closes the gallery and sends the player to the slots; the strip opens it again.
-            screen.Click(GalleryPost.X, GalleryPost.Y);
-            Thread.Sleep(600);
+            screen.ClickFor(GalleryPost.X, GalleryPost.Y, "Gallery: window closed");
+            Thread.Sleep(300);
             screen.Screenshot("gallery-post-hint.png");
-            screen.Click(StripButton.X, StripButton.Y);
-            screen.WaitFor("Gallery: tab time shows 4 houses", 2);
-            screen.Click(GalleryClose.X, GalleryClose.Y);
-            Thread.Sleep(400);
-            screen.Click(StripButton.X, StripButton.Y);
-            screen.WaitFor("Gallery: tab time shows 4 houses", 3);
+            screen.ClickFor(StripButton.X, StripButton.Y, "Gallery: tab time shows 4 houses", 2);
+            screen.ClickFor(GalleryClose.X, GalleryClose.Y, "Gallery: window closed", 2);
+            screen.ClickFor(StripButton.X, StripButton.Y, "Gallery: tab time shows 4 houses", 3);
 
             // ana's house into the first free cell, rebuilt in the game scene.
-            screen.Click(CardPlay(3).X, CardPlay(3).Y);
-            screen.WaitFor("settingOpening: 4 blocks rebuilt for 0.1");
+            screen.ClickFor(CardPlay(3).X, CardPlay(3).Y, "settingOpening: 4 blocks rebuilt for 0.1");
             Thread.Sleep(800);
             screen.Screenshot("gallery-house-in-game.png");
             Assert.Contains("Gallery: house stored in 0.1", screen.Log);
@@ -161,9 +150,9 @@ public sealed class GalleryWindowTests : IDisposable
         {
             offline.StartGame(_data, new Dictionary<string, string> { ["VOSTREL_GALLERY_SERVER"] = "" });
             offline.WaitFor("Scene: loaded mainMenu");
-            Thread.Sleep(500);
-            for (var i = 0; i < 3; i++) offline.Click(StripButton.X, StripButton.Y);
-            offline.WaitFor("the no-connection notice is up");
+            offline.ClickFor(StripButton.X, StripButton.Y, "the no-connection notice is up");
+            // More presses meet the notice, which swallows them: still one notice.
+            for (var i = 0; i < 2; i++) offline.Click(StripButton.X, StripButton.Y);
             Thread.Sleep(500);
             offline.Screenshot("gallery-offline.png");
             Assert.Equal(1, XScreen.Occurrences(offline.Log, "the no-connection notice is up"));
@@ -238,12 +227,5 @@ public sealed class GalleryWindowTests : IDisposable
             for (var x = Math.Max(0, around.X - radius); x < Math.Min(shot.Width, around.X + radius); x++)
                 if (WidgetScreenshots.Near(shot.GetPixel(x, y), colour, 24)) found++;
         return found;
-    }
-
-    private static void Until(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < deadline && !condition()) Thread.Sleep(100);
-        Assert.True(condition(), "waited in vain for " + what);
     }
 }

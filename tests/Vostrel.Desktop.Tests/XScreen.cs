@@ -92,8 +92,32 @@ public sealed class XScreen : IDisposable
         return count;
     }
 
+    /// <summary>
+    /// Clicks until <paramref name="done"/> holds. The window samples the button once a frame, so a
+    /// frame that stalls under load can miss a click; a missed click does nothing, so clicking again is safe.
+    /// </summary>
+    public void ClickUntil(int x, int y, Func<bool> done, string what, int attempts = 4, double secondsEach = 8)
+    {
+        for (var attempt = 0; attempt < attempts; attempt++)
+        {
+            Click(x, y);
+            var deadline = DateTime.UtcNow.AddSeconds(secondsEach);
+            while (DateTime.UtcNow < deadline)
+            {
+                if (done()) return;
+                if (_game is { HasExited: true }) break;
+                Thread.Sleep(100);
+            }
+        }
+        Assert.Fail("clicking (" + x + ", " + y + ") never led to " + what + ":\n" + Tail(Log) + "\n" + Tail(GameOutput));
+    }
+
+    /// <summary>Clicks until the game's log holds the fragment <paramref name="count"/> times.</summary>
+    public void ClickFor(int x, int y, string fragment, int count = 1) =>
+        ClickUntil(x, y, () => Occurrences(Log, fragment) >= count, "\"" + fragment + "\" in the log " + count + " time(s)");
+
     /// <summary>A click of the left button at window pixels, held a moment so that a frame sees it down.</summary>
-    public void Click(int x, int y, int holdMs = 200)
+    public void Click(int x, int y, int holdMs = 250)
     {
         XDo("mousemove", x.ToString(), y.ToString());
         XDo("mousedown", "1");

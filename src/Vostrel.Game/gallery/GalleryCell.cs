@@ -160,17 +160,14 @@ public sealed class GalleryCell : Component
         var record = GalleryHouse.Read(reply);
         if (record == null)
         {
-            Instate()?.HideWithError();
-            // Another card's wait may have hidden the overlay already; say so anyway.
-            if (Instate() == null) Log.Warning("Gallery: house " + data?.ID + " not loaded; the slots stay as they were");
+            Log.Warning("Gallery: house " + data?.ID + " not loaded; the slots stay as they were");
+            GalleryLoadProcess.Instate?.HideWithError();
             return;
         }
         GalleryHouse.Store(address, record);
         SceneManager.LoadSceneAsync(2);
         GalleryLoadProcess.Hide();
     }
-
-    private static GalleryLoadProcess? Instate() => GalleryLoadProcess.Instate;
 
     public void LoadDate()
     {

@@ -197,6 +197,7 @@ public sealed class GalleryController : CloseWindow
     {
         _request?.Dispose();
         _request = null;
+        Log.Info("Gallery: window closed");
         Destroy(GameObject);
     }
 

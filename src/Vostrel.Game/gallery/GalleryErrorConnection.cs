@@ -13,5 +13,9 @@ public sealed class GalleryErrorConnection : Component
         foreach (var button in closeButtons) button.OnClick.AddListener(Close);
     }
 
-    public void Close() => DestroyImmediate(GameObject);
+    public void Close()
+    {
+        Log.Info("Gallery: connection-error window closed");
+        DestroyImmediate(GameObject);
+    }
 }

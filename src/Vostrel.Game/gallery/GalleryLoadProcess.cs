@@ -50,7 +50,11 @@ public sealed class GalleryLoadProcess : Component
     public static void Show(Transform showAtBack)
     {
         var loader = Instate?.ShowSelf(showAtBack.Parent);
-        if (loader != null) loader.Transform.SiblingIndex = showAtBack.SiblingIndex;
+        if (loader == null || !ReferenceEquals(loader.Transform.Parent, showAtBack.Parent)) return;
+        // Drawn in its place among the siblings, not over everything, so what it sits behind stays in reach.
+        var canvas = loader.GetComponent<Vostrel.Platform.UI.Canvas>();
+        if (canvas != null) canvas.OverrideSorting = false;
+        loader.Transform.SiblingIndex = showAtBack.SiblingIndex;
     }
 
     public static void Hide() => Instate?.HideSelf();

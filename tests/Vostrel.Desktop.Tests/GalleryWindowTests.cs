@@ -13,7 +13,7 @@ namespace Vostrel.Desktop.Tests;
 /// <summary>
 /// The gallery in the real window, driven by real X input against a fake gallery server: last
 /// week's prizes, the menu's strip, posting a slot, the three tabs, a like, a failed and a good
-/// load of another player's house into a slot; then the same game with no gallery server.
+/// load of another player's house into a slot; then the same game with no gallery server, and with one that does not answer.
 /// </summary>
 public sealed class GalleryWindowTests : IDisposable
 {
@@ -159,6 +159,19 @@ public sealed class GalleryWindowTests : IDisposable
             offline.Click(DialogOk.X, DialogOk.Y);
         }
         Assert.Equal(4, _server.Houses.Count);
+
+        // A gallery server that does not answer: the gallery opens and says so, once.
+        using (var dead = XScreen.Start())
+        {
+            var nobody = "http://127.0.0.1:" + Vostrel.Game.Tests.Foundation.LoopbackHttpServer.FreePort();
+            dead.StartGame(_data, new Dictionary<string, string> { ["VOSTREL_GALLERY_SERVER"] = nobody });
+            dead.WaitFor("Scene: loaded mainMenu");
+            dead.ClickFor(StripButton.X, StripButton.Y, "Gallery: the connection-error window is up");
+            Thread.Sleep(1500);
+            dead.Screenshot("gallery-server-stopped.png");
+            Assert.Equal(1, XScreen.Occurrences(dead.Log, "Gallery: the connection-error window is up"));
+            dead.ClickFor(DialogOk.X, DialogOk.Y, "Gallery: connection-error window closed");
+        }
     }
 
     private void SeedPlayer()

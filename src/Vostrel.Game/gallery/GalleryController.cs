@@ -41,9 +41,15 @@ public sealed class GalleryController : CloseWindow
     private IDisposable? _activeRequest;
     private systemWindow? _noInternet;
 
-    // Set when a load brought no new card: the list's own relayout must not ask again and again,
-    // only the player's next scroll does.
+    // Set when a load brought no new card: the list's own relayout and its bounce at the end must
+    // not ask again and again; a later scroll of the player's may, after a short rest.
+    public const float QuietSeconds = 2f;
     private float? _waitScrollFrom;
+    private float _quietUntil;
+
+    // An empty list after a failed first load would read as a week without houses; the player is told instead, once.
+    private bool _lastLoadFailed;
+    private bool _errorShown;
 
     /// <summary>How many no-connection windows this window has opened (one at a time, however often the list is scrolled).</summary>
     public int NoInternetShown { get; private set; }
@@ -60,6 +66,7 @@ public sealed class GalleryController : CloseWindow
                 currentTime = Time.UtcNow - server;
         });
         if (_tabsGroup != null) _tabsGroup.OnChange += OnChangeTab;
+        Gallery.Error.Subscribe(OnGalleryError);
         _scroll?.OnValueChanged.AddListener(_ => LoadNewCellIfCan());
     }
 
@@ -86,6 +93,7 @@ public sealed class GalleryController : CloseWindow
         _clockRequest?.Dispose();
         _activeRequest?.Dispose();
         if (_tabsGroup != null) _tabsGroup.OnChange -= OnChangeTab;
+        Gallery.Error.Unsubscribe(OnGalleryError);
         base.OnDestroy();
     }
 
@@ -109,6 +117,7 @@ public sealed class GalleryController : CloseWindow
         _cells.Clear();
         newCells.Clear();
         _waitScrollFrom = null;
+        _lastLoadFailed = false;
         // The aborted load will never answer; without this the new tab could never load a second page.
         loadingProcess = false;
         GalleryLoadProcess.Hide();
@@ -132,6 +141,7 @@ public sealed class GalleryController : CloseWindow
             if (!Gallery.RecognizeGetConstructionsCount(countReply, out var count))
             {
                 loadingProcess = false;
+                _lastLoadFailed = true;
                 WaitForScroll();
                 return;
             }
@@ -145,6 +155,7 @@ public sealed class GalleryController : CloseWindow
             {
                 _request = null;
                 var read = Gallery.RecognizeGetConstructions(pageReply, out var houses);
+                _lastLoadFailed = !read;
                 if (!read || houses.Count == 0) WaitForScroll();
                 if (read)
                 {
@@ -173,7 +184,7 @@ public sealed class GalleryController : CloseWindow
         var content = _scroll?.Content;
         var viewport = _scroll?.Viewport ?? _scroll?.Transform as RectTransform;
         if (content == null || viewport == null || loadingProcess) return;
-        if (_waitScrollFrom is { } from && content.AnchoredPosition.Y == from) return;
+        if (_waitScrollFrom is { } from && (content.AnchoredPosition.Y == from || Time.RealtimeSinceStartup < _quietUntil)) return;
         _waitScrollFrom = null;
         if (content.AnchoredPosition.Y > content.SizeDelta.Y - 1.5f * viewport.Size.Y)
         {
@@ -182,7 +193,18 @@ public sealed class GalleryController : CloseWindow
         }
     }
 
-    private void WaitForScroll() => _waitScrollFrom = _scroll?.Content?.AnchoredPosition.Y;
+    private void OnGalleryError()
+    {
+        if (!_lastLoadFailed || _errorShown || _cells.Count > 0 || !IsAlive) return;
+        _errorShown = true;
+        GalleryLoadProcess.ShowError();
+    }
+
+    private void WaitForScroll()
+    {
+        _waitScrollFrom = _scroll?.Content?.AnchoredPosition.Y;
+        _quietUntil = Time.RealtimeSinceStartup + QuietSeconds;
+    }
 
     public GalleryCell? AddCellImmediately(ConstructionData data)
     {

@@ -17,6 +17,8 @@ public sealed class GalleryLoadProcess : Component
     public Transform? _parent;
     public GameObject? _loader;
 
+    private GameObject? _error;
+
     private static GalleryLoadProcess? _instate;
 
     static GalleryLoadProcess() => GameStatics.Add(() => _instate = null);
@@ -85,5 +87,11 @@ public sealed class GalleryLoadProcess : Component
         HideSelf();
     }
 
-    private void CreateError() => TemplateStore.Instantiate(_errorPrefab, _parent);
+    // One notice at a time: several requests failing together are one trouble to the player.
+    private void CreateError()
+    {
+        if (_error is { IsAlive: true }) return;
+        _error = TemplateStore.Instantiate(_errorPrefab, _parent);
+        Log.Info("Gallery: the connection-error window is up");
+    }
 }

@@ -276,4 +276,52 @@ public sealed class GalleryCardAndWindowTests : GalleryTestHost
         wide.Fit(1920);
         Assert.Equal(1f, wide.CellScale);
     }
+
+    [Fact]
+    public void A_gallery_that_cannot_be_reached_says_so_once_instead_of_showing_an_empty_week()
+    {
+        Server.Mode = FakeGalleryServer.Behaviour.Fail;
+        var window = OpenGallery();
+        Until(() => GameObject.FindObjectOfType<GalleryErrorConnection>() != null, "the connection-error window");
+        window._tabsGroup!._btns[(int)Client.TabType.rate].Click();
+        Until(() => Server.To("get_gallery_count.php").Count == 2 && !window.loadingProcess, "the second tab's load");
+        StepRealSeconds(0.3);
+        Assert.Single(GameObject.FindObjectsOfType<GalleryErrorConnection>());
+        Assert.False(GalleryLoadProcess.IsShown);
+    }
+
+    [Theory]
+    [InlineData(1700, false)]
+    [InlineData(1900, true)]
+    public void The_next_page_is_asked_for_when_less_than_one_and_a_half_views_remain_below(float scrolled, bool asks)
+    {
+        Server.Add("ana", "earth", House(3), Picture());
+        var window = OpenGallery();
+        Until(() => window._cells.Count == 1 && !window.loadingProcess, "the first page");
+        var content = window._scroll!.Content!;
+        Assert.Equal(780, window._scroll.Viewport!.Size.Y);
+        content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, 3000);
+        content.AnchoredPosition = new System.Numerics.Vector2(0, scrolled);
+        window.LoadNewCellIfCan();
+        Assert.Equal(asks, window.loadingProcess);
+    }
+
+    [Fact]
+    public void After_a_load_that_brought_nothing_the_list_rests_before_asking_again()
+    {
+        var window = OpenGallery();
+        Until(() => Server.To("get_gallery.php").Count == 1 && !window.loadingProcess, "the empty first page");
+        var content = window._scroll!.Content!;
+        for (var i = 0; i < 30; i++)
+        {
+            content.AnchoredPosition = new System.Numerics.Vector2(0, i);
+            window.LoadNewCellIfCan();
+            Host.Step();
+        }
+        Assert.Single(Server.To("get_gallery_count.php"));
+        Host.StepSeconds(GalleryController.QuietSeconds);
+        content.AnchoredPosition = new System.Numerics.Vector2(0, 5);
+        window.LoadNewCellIfCan();
+        Until(() => Server.To("get_gallery_count.php").Count == 2, "the load after the rest");
+    }
 }

@@ -39,6 +39,7 @@ public sealed class GalleryPrizeTests : GalleryTestHost
         GalleryIntegrator.PrizeAvailable.Subscribe(ids => delivered.Add(ids));
         OpenMenu();
         Until(() => Windows().Count == 1, "the first prize window");
+        Host.Step(2);
 
         Assert.Equal((2, 1), (Prefs.GetInt(EarthKey), Prefs.GetInt(MoonKey)));
         Assert.Equal([[earth1.Id, earth2.Id, moon.Id]], delivered);

@@ -91,7 +91,7 @@ public sealed class GalleryWindowTests : IDisposable
             screen.Screenshot("gallery-prize-open.png");
             screen.WaitFor("Gallery: prize window closed");
             Thread.Sleep(800);
-            screen.ClickFor(PrizeShare.X, PrizeShare.Y, "Gallery: prize window closed", 2);
+            screen.ClickFor(PrizeShare.X, PrizeShare.Y, "Gallery: prize window closed");
             Assert.All(_server.Wins, w => Assert.True(w.Received));
 
             // The strip shows the week's houses.
@@ -132,9 +132,9 @@ public sealed class GalleryWindowTests : IDisposable
             screen.ClickFor(GalleryPost.X, GalleryPost.Y, "Gallery: window closed");
             Thread.Sleep(300);
             screen.Screenshot("gallery-post-hint.png");
-            screen.ClickFor(StripButton.X, StripButton.Y, "Gallery: tab time shows 4 houses", 2);
-            screen.ClickFor(GalleryClose.X, GalleryClose.Y, "Gallery: window closed", 2);
-            screen.ClickFor(StripButton.X, StripButton.Y, "Gallery: tab time shows 4 houses", 3);
+            screen.ClickFor(StripButton.X, StripButton.Y, "Gallery: tab time shows 4 houses");
+            screen.ClickFor(GalleryClose.X, GalleryClose.Y, "Gallery: window closed");
+            screen.ClickFor(StripButton.X, StripButton.Y, "Gallery: tab time shows 4 houses");
 
             // ana's house into the first free cell, rebuilt in the game scene.
             screen.ClickFor(CardPlay(3).X, CardPlay(3).Y, "settingOpening: 4 blocks rebuilt for 0.1");
@@ -144,6 +144,7 @@ public sealed class GalleryWindowTests : IDisposable
         }
 
         Assert.Equal(3, Read(() => HouseGroup.FromJson(Prefs.GetString("0.0"))!.ObjItem!.Length));
+        Assert.Equal(["0.0", "0.1"], Read(() => Enumerable.Range(0, 12).Select(i => "0." + i).Where(k => Prefs.GetString(k).Length > 0).ToArray()));
         Assert.Equal(1, Read(() => Prefs.GetInt("Gallery block " + GalleryIntegrator.EarthPrize)));
 
         using (var offline = XScreen.Start())

@@ -112,9 +112,12 @@ public sealed class XScreen : IDisposable
         Assert.Fail("clicking (" + x + ", " + y + ") never led to " + what + ":\n" + Tail(Log) + "\n" + Tail(GameOutput));
     }
 
-    /// <summary>Clicks until the game's log holds the fragment <paramref name="count"/> times.</summary>
-    public void ClickFor(int x, int y, string fragment, int count = 1) =>
+    /// <summary>Clicks until the game's log holds the fragment once more than before the click.</summary>
+    public void ClickFor(int x, int y, string fragment)
+    {
+        var count = Occurrences(Log, fragment) + 1;
         ClickUntil(x, y, () => Occurrences(Log, fragment) >= count, "\"" + fragment + "\" in the log " + count + " time(s)");
+    }
 
     /// <summary>A click of the left button at window pixels, held a moment so that a frame sees it down.</summary>
     public void Click(int x, int y, int holdMs = 250)

@@ -173,7 +173,7 @@ public sealed class GalleryController : CloseWindow
                 }
                 newCells = new List<GalleryCell>();
                 loadingProcess = false;
-                Log.Info("Gallery: tab " + _tabType + " shows " + _cells.Count + " houses");
+                if (read && houses.Count > 0) Log.Info("Gallery: tab " + _tabType + " shows " + _cells.Count + " houses");
             });
         });
     }

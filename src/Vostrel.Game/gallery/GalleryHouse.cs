@@ -41,6 +41,8 @@ public static class GalleryHouse
         {
             Prefs.SetInt(OpenLvl.ChangedAndPostPrefix + address, 0);
             Prefs.SetString(address.ToString(), record);
+            // A cell given up keeps the picture of the house it held until the new one is drawn on leaving the game.
+            Prefs.SetInt(address + SaveAndLoad.ThumbnailFlagSuffix, 0);
         });
         Character.Save(Character.GetTypeByIndexCell(address.IndexCell));
         Log.Info("Gallery: house stored in " + address);

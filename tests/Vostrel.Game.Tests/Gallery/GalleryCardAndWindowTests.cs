@@ -103,6 +103,31 @@ public sealed class GalleryCardAndWindowTests : GalleryTestHost
         Assert.False(GalleryLoadProcess.IsShown);
     }
 
+    [Fact]
+    public void With_no_free_cell_the_chosen_cell_takes_the_house_once_it_has_arrived()
+    {
+        for (var i = 0; i < 12; i++)
+        {
+            Prefs.SetString("0." + i, House(3));
+            Prefs.SetInt("0." + i + SaveAndLoad.ThumbnailFlagSuffix, 1);
+        }
+        Server.Add("ana", "earth", GalleryHouseRecord(), Picture());
+        var window = OpenGallery();
+        Until(() => window._cells.Count == 1, "the first page");
+        window._cells[0].PlayButton();
+        Host.Step();
+        var picker = GameObject.FindObjectOfType<ReplaceSlotWnd>()!;
+        Assert.Equal(0, picker._loadAndSelectSlots!.LastSelectIndex);
+        picker.ClickSelect();
+        Assert.Equal(House(3), Prefs.GetString("0.0"));
+        Until(() => SceneManager.ActiveSceneName == "gameScene", "the game scene");
+        Assert.Equal(3, HouseGroup.FromJson(Prefs.GetString("0.0"))!.ObjItem!.Count(b => b.element.img.Contains("btn")));
+        Assert.NotEqual(House(3), Prefs.GetString("0.0"));
+        Assert.Equal(0, Prefs.GetInt("0.0" + SaveAndLoad.ThumbnailFlagSuffix));
+        Assert.Equal(House(3), Prefs.GetString("0.1"));
+        Assert.Equal(Character.Type.Cat, Character.Load());
+    }
+
     public static TheoryData<string> BadDownloads => new() { "fails", "NULL", "no house", "no block left" };
 
     [Theory]

@@ -78,8 +78,9 @@ public sealed class GalleryClientTests : GalleryTestHost
         (string Text, bool Ok)? win = null;
         string? posted = null, postError = null;
         Client.GetWinner("earth", (t, ok) => { win = (t, ok); order.Add("callback"); });
+        Until(() => win != null && order.Contains("error"), "the failure");
         Client.AddConstruction("{}", [1], "earth", r => posted = r, e => postError = e);
-        Until(() => win != null && postError != null && order.Count(o => o == "error") == 2, "both failures");
+        Until(() => postError != null && order.Count(o => o == "error") == 2, "the failed post");
         Assert.Equal(("", false), win);
         Assert.Null(posted);
         Assert.Equal("InternalServerError", postError);

@@ -143,9 +143,9 @@ public sealed class GalleryWindowTests : IDisposable
             Assert.Contains("Gallery: house stored in 0.1", screen.Log);
         }
 
-        Assert.Equal(3, Read(() => HouseGroup.FromJson(Prefs.GetString("0.0"))!.ObjItem!.Length));
-        Assert.Equal(["0.0", "0.1"], Read(() => Enumerable.Range(0, 12).Select(i => "0." + i).Where(k => Prefs.GetString(k).Length > 0).ToArray()));
-        Assert.Equal(1, Read(() => Prefs.GetInt("Gallery block " + GalleryIntegrator.EarthPrize)));
+        Assert.Equal(3, HouseGroup.FromJson(Stored("0.0")?.StringValue)!.ObjItem!.Length);
+        Assert.Equal(["0.0", "0.1"], Enumerable.Range(0, 12).Select(i => "0." + i).Where(k => Stored(k)?.StringValue is { Length: > 0 }).ToArray());
+        Assert.Equal(1, Stored("Gallery block " + GalleryIntegrator.EarthPrize)?.IntValue);
 
         using (var offline = XScreen.Start())
         {
@@ -175,30 +175,25 @@ public sealed class GalleryWindowTests : IDisposable
         }
     }
 
+    // The store is used directly, not through the process-wide Prefs, which other window tests open at the same time.
     private void SeedPlayer()
     {
-        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(_data, Prefs.DefaultFileName)));
-        try
+        using (var store = SqlitePrefsStore.Open(Path.Combine(_data, Prefs.DefaultFileName)))
         {
-            Prefs.SetInt("firstGame", 1);
-            Prefs.SetInt("helpname", 2);
-            Prefs.SetString(Vostrel.Platform.Services.DeviceInfo.UniqueIdKey, Player);
-            Prefs.SetString("0.0", Walls(3));
-            Prefs.SetInt("0.0" + SaveAndLoad.ThumbnailFlagSuffix, 1);
-        }
-        finally
-        {
-            Prefs.Close();
+            store.Set("firstGame", PrefValue.FromInt(1));
+            store.Set("helpname", PrefValue.FromInt(2));
+            store.Set(Vostrel.Platform.Services.DeviceInfo.UniqueIdKey, PrefValue.FromString(Player));
+            store.Set("0.0", PrefValue.FromString(Walls(3)));
+            store.Set("0.0" + SaveAndLoad.ThumbnailFlagSuffix, PrefValue.FromInt(1));
         }
         var thumbnail = PixelImage.Decode(Convert.FromBase64String(Base64Of(HousePicture(Color.FromHex("#9B6FD0")))));
         File.WriteAllBytes(Path.Combine(_data, "0.0" + SaveAndLoad.ThumbnailFileSuffix), thumbnail!.EncodePng());
     }
 
-    private T Read<T>(Func<T> read)
+    private PrefValue? Stored(string key)
     {
-        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(_data, Prefs.DefaultFileName)));
-        try { return read(); }
-        finally { Prefs.Close(); }
+        using var store = SqlitePrefsStore.Open(Path.Combine(_data, Prefs.DefaultFileName));
+        return store.TryGet(key, out var value) ? value : null;
     }
 
     private static string Walls(int count) =>

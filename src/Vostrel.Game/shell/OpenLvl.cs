@@ -109,7 +109,9 @@ public sealed class OpenLvl : Component
     {
         if (!int.TryParse(reply, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id))
         {
-            Log.Error("Save error! [" + "the reply is no house id: \"" + (reply.Length > 40 ? reply[..40] : reply) + "\"" + "]");
+            // The reply is the server's text: clipped and without control characters before it reaches the log.
+            var shown = new string((reply.Length > 40 ? reply[..40] : reply).Select(c => char.IsControl(c) ? '?' : c).ToArray());
+            Log.Error("Save error! [the reply is no house id: \"" + shown + "\"]");
             GalleryLoadProcess.Hide();
             return;
         }

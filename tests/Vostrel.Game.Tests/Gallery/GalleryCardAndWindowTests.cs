@@ -349,4 +349,24 @@ public sealed class GalleryCardAndWindowTests : GalleryTestHost
         window.LoadNewCellIfCan();
         Until(() => Server.To("get_gallery_count.php").Count == 2, "the load after the rest");
     }
+
+    [Theory]
+    [InlineData(ApplicationModel.styles.earth)]
+    [InlineData(ApplicationModel.styles.moon)]
+    public void Every_gallery_picture_is_shipped_for_both_styles(ApplicationModel.styles style)
+    {
+        Vostrel.Game.Scenes.GameSetup.Register();
+        ApplicationModel.style = style;
+        foreach (var path in new[] { GalleryButton.GalleryTemplatePath, GalleryController.CellTemplatePath, GalleryLoadProcess.LoaderTemplatePath,
+                     GalleryPrizeTemplates.WindowPath, GalleryPrizeTemplates.EarthPrizePath, GalleryPrizeTemplates.MoonPrizePath })
+        {
+            var root = TemplateStore.Instantiate(path)!;
+            var missing = root.GetComponentsInChildren<Image>(includeInactive: true)
+                .Where(i => i.Sprite == null && i.Color.A > 0 && i.GameObject.Name is not ("House" or "Picture" or "Backdrop" or "Ico"))
+                .Select(i => i.GameObject.Name).ToList();
+            Assert.True(missing.Count == 0, path + " has no picture on " + string.Join(", ", missing));
+        }
+        foreach (var tab in TemplateStore.Instantiate<GalleryController>(GalleryButton.GalleryTemplatePath)!._tabsGroup!._btns)
+            Assert.True(tab._selectIco != null && tab._normalIco != null && !ReferenceEquals(tab._selectIco, tab._normalIco), tab._tabType + " tab");
+    }
 }

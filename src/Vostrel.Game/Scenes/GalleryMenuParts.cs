@@ -32,13 +32,13 @@ public static class GalleryMenuParts
         box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(1, 0);
         box.AnchoredPosition = new Vector2(-GalleryStripPlace.Margin, GalleryStripPlace.Bottom);
         box.GameObject.AddComponent<GalleryStripPlace>().Pane = menu.botPane?.Transform as RectTransform;
-        var background = Rounded(box, moon ? Color.FromHex("#5FE3E8") : ButtonFill, 36);
+        var background = Rounded(box, GalleryPictures.ButtonOf(style), 36);
         var open = box.GameObject.AddComponent<Button>();
         open.TargetGraphic = background;
         GalleryPictures.Picture(Box(box, "Icon", new Vector2(-ButtonSize.X / 2 + 80, 0), new Vector2(110, 110)), MenuPictures.Icon("gallery", style));
 
         var window = Box(box, "Window", new Vector2(70, 0), MaskSize);
-        Rounded(window, moon ? Color.FromHex("#2B2F63") : Color.FromHex("#DDF3FF"), 20, 4).RaycastTarget = false;
+        Rounded(window, moon ? GalleryPictures.MoonPanel : GalleryPictures.EarthCard, 20, 4).RaycastTarget = false;
         var mask = Box(window, "Mask", Vector2.Zero, MaskSize - new Vector2(12, 12));
         mask.GameObject.AddComponent<RectMask2D>();
         var placeholder = Box(mask, "DefaultPrev", Vector2.Zero, PictureBox);

@@ -33,7 +33,7 @@ public static class GalleryCardTemplates
         cell.colors.AddRange(GalleryPictures.CardColours);
 
         var back = Box(rt, "Back", Vector2.Zero, CardSize);
-        back.GameObject.AddComponent<Image>().Sprite = ShapeSprites.RoundedRect(28, moon ? Color.FromHex("#3B4266") : Color.FromHex("#DDF3FF"), Color.Clear);
+        back.GameObject.AddComponent<Image>().Sprite = ShapeSprites.RoundedRect(28, GalleryPictures.CardOf(style), Color.Clear);
         back.GameObject.GetComponent<Image>()!.Type = ImageType.Sliced;
         back.GameObject.GetComponent<Image>()!.RaycastTarget = false;
 
@@ -64,7 +64,7 @@ public static class GalleryCardTemplates
         var count = Box(rt, "Rate", new Vector2(-70, -138), new Vector2(130, 80));
         cell._rateText = Label(count, null, 48, bold: true);
         cell._rateText.Alignment = TextAnchor.MiddleLeft;
-        if (moon) cell._rateText.Color = Color.FromHex("#F2F4FF");
+        if (moon) cell._rateText.Color = GalleryPictures.MoonText;
 
         var rateButtons = Box(rt, "RateButtons", new Vector2(50, -138), SmallButton);
         cell._rateButtons = rateButtons.GameObject;
@@ -87,12 +87,12 @@ public static class GalleryCardTemplates
     {
         var root = Root("GalleryLoading", WindowSortingOrder + 50);
         var panel = Box(root.Transform, "Panel", Vector2.Zero, new Vector2(380, 380));
-        Rounded(panel, ApplicationModel.style == ApplicationModel.styles.moon ? Color.FromHex("#2B2F63") : Panel, 40);
+        Rounded(panel, GalleryPictures.PanelOf(ApplicationModel.style), 40);
         var spinner = Box(panel, "Spinner", new Vector2(0, 40), new Vector2(180, 180));
         GalleryPictures.Picture(spinner, MenuPictures.Icon("loading", ApplicationModel.style));
         spinner.GameObject.AddComponent<Spin>();
         var text = Label(Box(panel, "Text", new Vector2(0, -120), new Vector2(360, 80)), "Loading", 44, bold: true);
-        if (ApplicationModel.style == ApplicationModel.styles.moon) text.Color = Color.FromHex("#F2F4FF");
+        if (ApplicationModel.style == ApplicationModel.styles.moon) text.Color = GalleryPictures.MoonText;
         return root;
     }
 

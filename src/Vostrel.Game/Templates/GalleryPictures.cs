@@ -40,11 +40,24 @@ public static class GalleryPictures
         }
     }
 
+    // The gallery's colours, from the menu's and the windows' where they have them (ART.md's palettes).
+    public static readonly Color MoonPanel = Scenes.MainMenuSceneBuilder.MoonPanel.WithAlpha(1);
+    public static readonly Color MoonButton = Scenes.MainMenuSceneBuilder.MoonButton;
+    public static readonly Color MoonText = Scenes.MainMenuSceneBuilder.MoonText;
+    public static readonly Color MoonCancel = Color.FromHex("#D46BD8");
+    public static readonly Color MoonCard = Color.FromHex("#3B4266");
+    public static readonly Color EarthCard = Color.FromHex("#DDF3FF");
+    public static readonly Color EarthTrack = Color.FromHex("#F4E7C5");
+    public static readonly Color EarthGlow = Color.FromHex("#FFE9B8");
+
     /// <summary>The colour of a card's frame and own-house marker: earth others', earth own, moon others', moon own.</summary>
-    public static readonly Color[] CardColours =
-    [
-        Color.FromHex("#FFB547"), Color.FromHex("#6DBE45"), Color.FromHex("#5FE3E8"), Color.FromHex("#D46BD8"),
-    ];
+    public static readonly Color[] CardColours = [WindowLook.ButtonFill, WindowLook.Confirm, MoonButton, MoonCancel];
+
+    public static Color PanelOf(ApplicationModel.styles style) => style == ApplicationModel.styles.moon ? MoonPanel : WindowLook.Panel;
+
+    public static Color CardOf(ApplicationModel.styles style) => style == ApplicationModel.styles.moon ? MoonCard : EarthCard;
+
+    public static Color ButtonOf(ApplicationModel.styles style) => style == ApplicationModel.styles.moon ? MoonButton : WindowLook.ButtonFill;
 
     private static Sprite? Shipped(string path) => Sprites.Exists(path) ? Sprites.Load(path) : null;
 

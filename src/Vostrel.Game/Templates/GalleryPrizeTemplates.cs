@@ -43,16 +43,16 @@ public static class GalleryPrizeTemplates
         window.prizeTitle = Label(Box(panel, "Title", new Vector2(0, 340), new Vector2(1100, 120)), null, TitleSize, bold: true);
 
         var house = Box(panel, "House", new Vector2(-320, 30), new Vector2(520, 440));
-        Rounded(house, Color.FromHex("#DDF3FF"), 28, 5);
+        Rounded(house, GalleryPictures.EarthCard, 28, 5);
         window.constructionImage = GalleryPictures.Picture(Box(house, "Picture", Vector2.Zero, new Vector2(470, 390)), null);
         GalleryPictures.Picture(Box(panel, "Heart", new Vector2(-400, -270), new Vector2(80, 80)), MenuPictures.Icon("like", style));
         window.rateCount = Label(Box(panel, "Rate", new Vector2(-270, -270), new Vector2(200, 90)), null, 60, bold: true);
         window.rateCount.Alignment = TextAnchor.MiddleLeft;
 
         var earthPanel = Box(panel, "EarthPanel", GiftAt, new Vector2(520, 560));
-        Rounded(earthPanel, Color.FromHex("#FFE9B8"), 40, 5);
+        Rounded(earthPanel, GalleryPictures.EarthGlow, 40, 5);
         var moonPanel = Box(panel, "MoonPanel", GiftAt, new Vector2(520, 560));
-        Rounded(moonPanel, Color.FromHex("#3B4266"), 40, 5);
+        Rounded(moonPanel, GalleryPictures.MoonCard, 40, 5);
         window.buttonsPanelStyles = [earthPanel.GameObject, moonPanel.GameObject];
         earthPanel.GameObject.SetActive(false);
         moonPanel.GameObject.SetActive(false);

@@ -44,23 +44,23 @@ public static class GalleryTemplates
         var window = root.AddComponent<GalleryController>();
 
         var back = Box(root.Transform, "Back", new Vector2(BackX, 0), BackSize);
-        Rounded(back, moon ? Color.FromHex("#2B2F63") : Panel);
+        Rounded(back, GalleryPictures.PanelOf(style));
         var tabs = Box(root.Transform, "Tabs", new Vector2(BackX - BackSize.X / 2 - TabsSize.X / 2, 0), TabsSize);
         window._tabsGroup = BuildTabs(tabs, style);
 
         var title = Box(back, "Title", new Vector2(-460, 410), new Vector2(500, 110));
         var titleText = Label(title, "gallry", TitleSize, bold: true);
         titleText.Alignment = TextAnchor.MiddleLeft;
-        if (moon) titleText.Color = Color.FromHex("#F2F4FF");
+        if (moon) titleText.Color = GalleryPictures.MoonText;
         window._titleText.Add(titleText);
 
         var timer = Box(back, "Timer", new Vector2(120, 428), new Vector2(560, 70));
         window._timerText = Label(timer, null, 40, bold: true);
-        if (moon) window._timerText.Color = Color.FromHex("#F2F4FF");
+        if (moon) window._timerText.Color = GalleryPictures.MoonText;
         var clock = Box(back, "Clock", new Vector2(-200, 410), new Vector2(80, 80));
         GalleryPictures.Picture(clock, MenuPictures.Icon("clock", style));
         var lineBack = Box(back, "TimerBack", new Vector2(120, 378), new Vector2(500, 26));
-        Rounded(lineBack, moon ? Color.FromHex("#3B4266") : Color.FromHex("#F4E7C5"), 12, 4);
+        Rounded(lineBack, moon ? GalleryPictures.MoonCard : GalleryPictures.EarthTrack, 12, 4);
         var line = Box(lineBack, "TimerLine", new Vector2(-250, 0), new Vector2(500, 26));
         line.Pivot = new Vector2(0, 0.5f);
         line.AnchoredPosition = new Vector2(-250, 0);
@@ -70,7 +70,7 @@ public static class GalleryTemplates
         var post = IconButton(back, "PostBtn", new Vector2(520, 410), new Vector2(130, 112), Confirm, MenuPictures.Icon("plus", style));
         post.GameObject.AddComponent<Animator>().Controller = PulseController("Anim");
         window._addConstructionAnimator = post.GameObject.GetComponent<Animator>();
-        var close = IconButton(back, "CloseBtn", new Vector2(670, 410), new Vector2(112, 112), moon ? Color.FromHex("#D46BD8") : Cancel, MenuPictures.Icon("close", style));
+        var close = IconButton(back, "CloseBtn", new Vector2(670, 410), new Vector2(112, 112), moon ? GalleryPictures.MoonCancel : Cancel, MenuPictures.Icon("close", style));
         window._closeButtons.Add(post);
         window._closeButtons.Add(close);
         window._closeBtn = close.Transform;
@@ -112,7 +112,7 @@ public static class GalleryTemplates
         {
             var tab = (Gallery.TabType)i;
             var box = Box(column, "Tab_" + tab, new Vector2(0, 300 - i * 220), TabSize);
-            var background = Rounded(box, style == ApplicationModel.styles.moon ? Color.FromHex("#5FE3E8") : ButtonFill, 28);
+            var background = Rounded(box, GalleryPictures.ButtonOf(style), 28);
             var button = box.GameObject.AddComponent<Button>();
             button.TargetGraphic = background;
             var ico = Box(box, "Ico", Vector2.Zero, new Vector2(128, 128)).GameObject.AddComponent<Image>();

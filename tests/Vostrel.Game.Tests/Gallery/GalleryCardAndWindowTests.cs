@@ -231,8 +231,11 @@ public sealed class GalleryCardAndWindowTests : GalleryTestHost
         Assert.False(window._tabsGroup._btns[(int)Client.TabType.time].Active);
 
         // The tab already shown does nothing.
+        var asked = Server.To("get_gallery_count.php").Count;
         window._tabsGroup._btns[(int)Client.TabType.my].Click();
-        Assert.Equal(2, Server.To("get_gallery_count.php").Count);
+        StepRealSeconds(0.2);
+        Assert.Equal(asked, Server.To("get_gallery_count.php").Count);
+        Assert.Single(window._cells);
     }
 
     [Fact]
@@ -309,7 +312,8 @@ public sealed class GalleryCardAndWindowTests : GalleryTestHost
         var window = OpenGallery();
         Until(() => GameObject.FindObjectOfType<GalleryErrorConnection>() != null, "the connection-error window");
         window._tabsGroup!._btns[(int)Client.TabType.rate].Click();
-        Until(() => Server.To("get_gallery_count.php").Count == 2 && !window.loadingProcess, "the second tab's load");
+        // The first tab's count may have been aborted before it left, so the second is the last, not necessarily the second.
+        Until(() => Server.To("get_gallery_count.php").Count >= 2 && !window.loadingProcess, "the second tab's load");
         StepRealSeconds(0.3);
         Assert.Single(GameObject.FindObjectsOfType<GalleryErrorConnection>());
         Assert.False(GalleryLoadProcess.IsShown);

@@ -40,10 +40,10 @@ public static class GalleryPictures
         }
     }
 
-    // The gallery's colours, from the menu's and the windows' where they have them (ART.md's palettes).
-    public static readonly Color MoonPanel = Scenes.MainMenuSceneBuilder.MoonPanel.WithAlpha(1);
-    public static readonly Color MoonButton = Scenes.MainMenuSceneBuilder.MoonButton;
-    public static readonly Color MoonText = Scenes.MainMenuSceneBuilder.MoonText;
+    // The gallery's colours beyond the windows' earth ones, from ART.md's palettes, named once here.
+    public static readonly Color MoonPanel = Color.FromHex("#2B2F63");
+    public static readonly Color MoonButton = Color.FromHex("#5FE3E8");
+    public static readonly Color MoonText = Color.FromHex("#F2F4FF");
     public static readonly Color MoonCancel = Color.FromHex("#D46BD8");
     public static readonly Color MoonCard = Color.FromHex("#3B4266");
     public static readonly Color EarthCard = Color.FromHex("#DDF3FF");

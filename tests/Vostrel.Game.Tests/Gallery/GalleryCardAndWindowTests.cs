@@ -312,8 +312,8 @@ public sealed class GalleryCardAndWindowTests : GalleryTestHost
         var window = OpenGallery();
         Until(() => GameObject.FindObjectOfType<GalleryErrorConnection>() != null, "the connection-error window");
         window._tabsGroup!._btns[(int)Client.TabType.rate].Click();
-        // The first tab's count may have been aborted before it left, so the second is the last, not necessarily the second.
-        Until(() => Server.To("get_gallery_count.php").Count >= 2 && !window.loadingProcess, "the second tab's load");
+        Assert.True(window.loadingProcess);
+        Until(() => !window.loadingProcess, "the second tab's load");
         StepRealSeconds(0.3);
         Assert.Single(GameObject.FindObjectsOfType<GalleryErrorConnection>());
         Assert.False(GalleryLoadProcess.IsShown);

@@ -48,6 +48,9 @@ public sealed class Palette
     /// <summary>Light text on the moon's dark panels.</summary>
     public static readonly Color MoonText = Color.FromHex("#F2F4FF");
 
+    /// <summary>The warm light behind a prize as it is revealed.</summary>
+    public static readonly Color SunGlow = Color.FromHex("#FFE9B8");
+
     /// <summary>The veil behind a window: the earth outline's brown, nearly half see-through.</summary>
     public static readonly Color Dim = new(0.08f, 0.06f, 0.05f, 0.45f);
 

@@ -23,10 +23,11 @@ public static class GameSetup
         Templates.ItemHouseTemplates.Register();
         Templates.DestructionTemplates.Register();
         Templates.AdsTemplates.Register();
+        Templates.GalleryTemplates.Register();
 
         // Hooks run per phase in registration order. Before the first scene: the event bus
         // (foundation), then the sound switches and the live style name, which the start
-        // scene's road then overrides with the stored style.
+        // scene's road then overrides with the stored style, then the gallery's server paths.
         // After the first scene, before its first frame: the foundation's log, main-thread
         // queue, analytics and link receiver, then the NFT link listener, which needs the
         // link receiver to exist. The ads start before the first scene, after the first-run date
@@ -35,6 +36,7 @@ public static class GameSetup
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "ApplicationModel.Ini", ApplicationModel.Ini);
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "StyleChanger.Initialize", StyleChanger.Initialize);
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "AdsController.Init", Quenby.Ads.AdsController.Init);
+        StartupHooks.Register(StartupPhase.BeforeFirstScene, "Gallery.Initialize", OnlineGallery.Gallery.Initialize);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "LoadNFT.Ini", LoadNFT.Ini);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "MoreGamesController.Init", MoreGames.MoreGamesController.Init);
     }

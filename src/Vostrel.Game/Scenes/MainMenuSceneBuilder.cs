@@ -78,6 +78,7 @@ public static class MainMenuSceneBuilder
         canvasObject.AddComponent<windowsControllers>();
         canvasObject.AddComponent<tintController>();
         canvasObject.AddComponent<BackKey>();
+        GalleryMenuParts.Build(panel, canvas, windows, menu);
     }
 
     private static void BuildRows(RectTransform panel, LoadMenu menu)

@@ -59,6 +59,9 @@ public static class MenuTemplates
 
         var gallery = Box(rt, "GalleryBtn", new Vector2(104, -176), new Vector2(96, 96));
         var galleryButton = IconButton(gallery, Palette.For(style).Button, MenuPictures.Icon("gallery", style), PanelRadius, inset: 12);
+        // Pulses when the gallery's post button sends the player here to pick a house.
+        gallery.GameObject.AddComponent<Vostrel.Platform.Animation.Animator>().Controller = GalleryTemplates.PulseController("Animation");
+        gallery.GameObject.AddComponent<OnlineGallery.SaveGalleryAnimation>();
         Box(rt, OpenLvl.BuildPlaceName, Vector2.Zero, Vector2.Zero);
 
         var slot = go.AddComponent<OpenLvl>();

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Vostrel.Game.Foundation.Web;
+using Vostrel.Game.OnlineGallery;
 using Vostrel.Game.Residents;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
@@ -81,12 +81,13 @@ public sealed class OpenLvl : Component
     }
 
     /// <summary>
-    /// The checks before a gallery post: network, a full slot with its thumbnail, and a thumbnail
-    /// that is a real picture. The post itself belongs to the gallery client.
+    /// Posts the slot's house with its thumbnail to the gallery: only a full slot whose thumbnail is
+    /// a real picture, and only with a gallery to reach. After the post the slot's gallery button
+    /// hides until the house changes, and the gallery opens on the player's own houses.
     /// </summary>
     public void SaveToGallery()
     {
-        if (!InternetConnection.IsExist)
+        if (!Gallery.CanReach)
         {
             windowsControllers.Instance?.createSystemWindow(Transform.Root);
             return;
@@ -97,7 +98,27 @@ public sealed class OpenLvl : Component
         if (bytes == null || bytes.Length == 0 || string.IsNullOrEmpty(record)) return;
         var picture = PixelImage.Decode(bytes);
         if (picture == null || (picture.Width == 8 && picture.Height == 8)) return;
-        Log.Warning("OpenLvl: no gallery client in this build; " + addressCell + " is not posted");
+        GalleryLoadProcess.Show();
+        var address = addressCell;
+        Gallery.AddConstruction(record, bytes, ApplicationModel.style.ToString(), reply => Posted(address, reply), _ => GalleryLoadProcess.Hide());
+    }
+
+    private void Posted(saveSlots.address address, string reply)
+    {
+        if (!int.TryParse(reply, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id))
+        {
+            // The reply is the server's text: clipped and without control characters before it reaches the log.
+            var shown = new string((reply.Length > 40 ? reply[..40] : reply).Select(c => char.IsControl(c) ? '?' : c).ToArray());
+            Log.Error("Save error! [the reply is no house id: \"" + shown + "\"]");
+            GalleryLoadProcess.Hide();
+            return;
+        }
+        Log.Info("Saved ID - [" + id + "]");
+        Prefs.SetInt(ChangedAndPostPrefix + address, 0);
+        if (IsAlive) HideGalleryBtn();
+        var window = WindowsManager.Instate?.CreateWindowR(GalleryController.WindowName)?.GetComponent<GalleryController>();
+        if (window != null) window.OpenTab(Gallery.TabType.my);
+        else GalleryLoadProcess.Hide();
     }
 
     /// <summary>The slot's thumbnail file, or null when it is missing or unreadable.</summary>

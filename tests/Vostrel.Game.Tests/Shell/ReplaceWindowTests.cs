@@ -32,7 +32,7 @@ public sealed class ReplaceWindowTests : GameTestHost
     }
 
     [Fact]
-    public void The_gallery_window_has_no_leave_button_its_select_sits_centred_and_it_clears_the_chosen_slot()
+    public void The_gallery_window_has_no_leave_button_its_select_sits_centred_and_it_leaves_the_chosen_slot_to_the_caller()
     {
         for (var i = 0; i < 4; i++) Prefs.SetString("0." + i, Record(3));
         OpenGame(new saveSlots.address(0, 1));
@@ -50,7 +50,8 @@ public sealed class ReplaceWindowTests : GameTestHost
         window.ClickSelect();
         Host.Step();
         Assert.Equal([(ReplaceSlotWnd.CloseState.replace, 1)], chosen);
-        Assert.False(Prefs.HasKey("0.1"));
+        // The gallery writes over the slot only once the new house has arrived.
+        Assert.True(Prefs.HasKey("0.1"));
         Assert.True(Prefs.HasKey("0.0"));
         Assert.False(EngineObject.Alive(window.GameObject) && window.GameObject.ActiveInHierarchy && WindowController.CountOpenWindow() > 0);
     }

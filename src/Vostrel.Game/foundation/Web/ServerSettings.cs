@@ -9,6 +9,7 @@ public static class ServerSettings
     public const string AnalyticsServerVariable = "VOSTREL_ANALYTICS_SERVER";
     public const string BannerServerVariable = "VOSTREL_BANNER_SERVER";
     public const string VideoUrlVariable = "VOSTREL_VIDEO_URL";
+    public const string GalleryServerVariable = "VOSTREL_GALLERY_SERVER";
 
     private static string? _analyticsServer;
     private static bool _analyticsChosen;
@@ -16,6 +17,8 @@ public static class ServerSettings
     private static bool _bannerChosen;
     private static string? _videoUrl;
     private static bool _videoChosen;
+    private static string? _galleryServer;
+    private static bool _galleryChosen;
 
     /// <summary>The analytics server, without a trailing slash; null when none is configured.</summary>
     public static string? AnalyticsServer
@@ -47,6 +50,17 @@ public static class ServerSettings
         {
             _videoUrl = Normalize(value);
             _videoChosen = true;
+        }
+    }
+
+    /// <summary>The gallery server, without a trailing slash; null when none is configured.</summary>
+    public static string? GalleryServer
+    {
+        get => _galleryChosen ? _galleryServer : Normalize(Environment.GetEnvironmentVariable(GalleryServerVariable));
+        set
+        {
+            _galleryServer = Normalize(value);
+            _galleryChosen = true;
         }
     }
 

@@ -18,16 +18,14 @@ public sealed class ReplaceSlotController
         return window;
     }
 
-    /// <summary>The gallery's use: the chosen slot is cleared; the caller adds what happens next.</summary>
+    /// <summary>
+    /// The gallery's use: the player picks the slot to give up. Nothing is cleared here: the caller
+    /// writes over the slot once the new house has arrived, so a failed download loses nothing.
+    /// </summary>
     public static ReplaceSlotWnd? ShowClearSlot()
     {
         var window = Create();
-        if (window == null) return null;
-        window.Ini(false);
-        window.OnSelected += (state, index) =>
-        {
-            if (state == ReplaceSlotWnd.CloseState.replace && index >= 0) saveSlots.ClearSlot((int)ApplicationModel.style, index);
-        };
+        window?.Ini(false);
         return window;
     }
 

@@ -86,7 +86,7 @@ public sealed class GalleryWindowTests : IDisposable
             screen.WaitFor("Gallery: Prize getted. Prize in Moon count 1");
             screen.WaitFor("Gallery - Gallery Prew: 3 pictures of 3 houses.");
             Thread.Sleep(500);
-            AssertHas(screen.Screenshot("gallery-prize.png"), Red, Gift, 120);
+            AssertHas(screen.Screenshot("gallery-prize.png"), Palette.Brick, Gift, 120); // the gift box is brick red
             screen.ClickFor(Gift.X, Gift.Y, "Gallery: prize shown for earth");
             Thread.Sleep(300);
             screen.Screenshot("gallery-prize-open.png");

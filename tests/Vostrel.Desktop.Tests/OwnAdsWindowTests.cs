@@ -172,10 +172,10 @@ public sealed class OwnAdsWindowTests : IDisposable
             // The own banner at the top centre shows the service's picture; the more-games button the promoted game's.
             var menu = game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-menu-banner.png"));
             Assert.True(Near(menu.GetPixel(640, 44), Banner), "the own banner is " + menu.GetPixel(640, 44));
-            Assert.True(Near(menu.GetPixel(1210, 650), Promoted), "the more-games button is " + menu.GetPixel(1210, 650));
+            Assert.True(Near(menu.GetPixel(1210, 70), Promoted), "the more-games button is " + menu.GetPixel(1210, 70));
             game.Click(640, 44);
             WaitForLink(game, "https://store.example/small");
-            game.Click(1210, 650);
+            game.Click(1210, 70);
             WaitForLink(game, "https://store.example/other");
 
             // Slot 0 once the gap since launch has passed: the interstitial covers the game scene.

@@ -37,7 +37,8 @@ public static class AdsSceneParts
     public static void AddMenuButtons(Transform canvas, ApplicationModel.styles style)
     {
         var menu = canvas.GameObject.GetComponent<LoadMenu>();
-        var more = Corner(canvas, MoreGamesName, new Vector2(1, 0), new Vector2(-30, 30), "other_games", style, menu);
+        // Top right: the gallery and its strip take the bottom-right corner.
+        var more = Corner(canvas, MoreGamesName, new Vector2(1, 1), new Vector2(-30, -30), "other_games", style, menu);
         var button = more.GameObject.AddComponent<MoreGamesButton>();
         button.defaltAndroid = AdsTemplates.DefaultLink;
         button._ico = more.Find("Icon")?.GameObject.GetComponent<Image>();

@@ -9,10 +9,11 @@ using Transform = Vostrel.Platform.Core.Transform;
 namespace Vostrel.Platform.Physics;
 
 /// <summary>
-/// The one physics world of the engine, over Aether. Each fixed step: transforms the game
-/// moved are carried to their bodies, the world steps, the bodies move their transforms,
-/// the contacts of the step are reported, and changes asked for meanwhile are applied.
-/// Nothing here allocates per step once the scene has been built.
+/// The one physics world of the engine, over Aether. Each fixed step: bodies and colliders that
+/// came since the last step join, transforms the game moved are carried to their bodies, the
+/// world steps, the bodies move their transforms, the contacts of the step are reported, and
+/// changes asked for meanwhile are applied. Nothing here allocates per step once the scene has
+/// been built.
 /// </summary>
 internal sealed class PhysicsWorld : IEngineSystem
 {
@@ -26,6 +27,8 @@ internal sealed class PhysicsWorld : IEngineSystem
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Collider2D> _orphans = new();
+    private readonly List<Rigidbody2D> _enteringBodies = new();
+    private readonly List<Collider2D> _enteringColliders = new();
     private readonly List<ContactEvent> _events = new(256);
     private readonly List<PendingChange> _pending = new();
     private readonly HashSet<long> _ignoredPairs = new();
@@ -36,7 +39,11 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     static PhysicsWorld()
     {
-        Engine.Resetting += static () => _current = null;
+        Engine.Resetting += static () =>
+        {
+            _current = null;
+            EntryPending = false;
+        };
     }
 
     private PhysicsWorld()
@@ -64,13 +71,30 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     public static PhysicsWorld? IfExists => _current;
 
+    /// <summary>Some body or collider waits to join; read on hot paths, so a plain flag.</summary>
+    internal static bool EntryPending { get; private set; }
+
     public World World { get; }
 
     public PhysicsQueries Queries { get; }
 
-    public int BodyCount => _bodies.Count;
+    public int BodyCount
+    {
+        get
+        {
+            Flush();
+            return _bodies.Count;
+        }
+    }
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount
+    {
+        get
+        {
+            Flush();
+            return _colliders.Count;
+        }
+    }
 
     /// <summary>Changes must wait while Aether steps or while the step's contacts are reported.</summary>
     private bool Busy => World.IsLocked || _dispatching;
@@ -94,9 +118,54 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     // ---- membership ------------------------------------------------------------------
 
+    // A body or collider does not join Aether where it is enabled but at the next step or query,
+    // wherever its transform has put it by then. A template is enabled at its own origin and only
+    // then parented and placed; Aether pairs every new body with whatever overlaps it at once, so
+    // a house rebuilt in one go would otherwise pile all its blocks on one spot into tens of
+    // thousands of contacts, only to tear them down again in the next step.
+
     public void AddCollider(Collider2D c)
     {
         if (Busy) { _pending.Add(new PendingChange(PendingChangeKind.AddCollider, c)); return; }
+        if (c.InWorld || !c.IsActiveAndEnabled) return;
+        _enteringColliders.Add(c);
+        EntryPending = true;
+    }
+
+    public void AddBody(Rigidbody2D rb)
+    {
+        if (Busy) { _pending.Add(new PendingChange(PendingChangeKind.AddBody, rb)); return; }
+        if (rb.InWorld || !rb.IsActiveAndEnabled) return;
+        _enteringBodies.Add(rb);
+        EntryPending = true;
+    }
+
+    /// <summary>Lets the waiting bodies and colliders join, and re-homes orphaned colliders; not during a step.</summary>
+    public void Flush()
+    {
+        if (Busy) return;
+        if (EntryPending) Enter();
+        FlushOrphans();
+    }
+
+    /// <summary>For the components' getters that need their Aether side now.</summary>
+    internal static void FlushIfPending()
+    {
+        if (EntryPending) _current?.Flush();
+    }
+
+    private void Enter()
+    {
+        EntryPending = false;
+        // Bodies first, so a collider finds its body and is not made static only to be moved.
+        for (var i = 0; i < _enteringBodies.Count; i++) EnterBody(_enteringBodies[i]);
+        _enteringBodies.Clear();
+        for (var i = 0; i < _enteringColliders.Count; i++) EnterCollider(_enteringColliders[i]);
+        _enteringColliders.Clear();
+    }
+
+    private void EnterCollider(Collider2D c)
+    {
         if (c.InWorld || !c.IsActiveAndEnabled) return;
         c.InWorld = true;
         _colliders.Add(c);
@@ -122,9 +191,8 @@ internal sealed class PhysicsWorld : IEngineSystem
         Attach(c, rb != null && rb.InWorld ? rb : FindBody(c));
     }
 
-    public void AddBody(Rigidbody2D rb)
+    private void EnterBody(Rigidbody2D rb)
     {
-        if (Busy) { _pending.Add(new PendingChange(PendingChangeKind.AddBody, rb)); return; }
         if (rb.InWorld || !rb.IsActiveAndEnabled) return;
         var t = rb.Transform;
         ReadPose(t, out var p, out var r, out var scale);
@@ -306,7 +374,7 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     private void SyncTransforms(float dt)
     {
-        FlushOrphans();
+        Flush();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];

@@ -77,10 +77,36 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void Bodies_made_at_one_spot_and_placed_before_the_step_join_the_world_where_they_were_put()
+    {
+        // As a house is rebuilt: every block comes out of its template at the origin and is then
+        // put under the build place and moved to its own place, all before the next step.
+        var place = new GameObject("build place");
+        place.Transform.Position = new Vector3(3, 1, 0);
+        var logs = new List<ContactLog>();
+        for (var i = 0; i < 60; i++)
+        {
+            var rb = PhysicsScene.Box(Vector2.Zero, name: "block " + i);
+            rb.GravityScale = 0;
+            logs.Add(rb.GameObject.AddComponent<ContactLog>());
+            rb.Transform.SetParent(place.Transform, worldPositionStays: false);
+            rb.Transform.LocalPosition = new Vector3(i % 10 * 2f, i / 10 * 2f, -10);
+        }
+
+        Assert.Equal(60, PhysicsWorld.Current.BodyCount);
+        Assert.Equal(0, PhysicsWorld.Current.World.ContactCount);
+        Assert.Equal("block 23", Physics2D.OverlapPoint(new Vector2(3 + 3 * 2f, 1 + 2 * 2f))!.GameObject.Name);
+        _host.Step(5);
+        Assert.All(logs, log => Assert.Empty(log.Events));
+        Assert.Equal(new Vector3(3 + 3 * 2f, 1 + 2 * 2f, -10), logs[23].Transform.Position);
+    }
+
+    [Fact]
     public void The_set_mass_survives_shape_changes_and_triggers_weigh_nothing()
     {
         var rb = PhysicsScene.Box(new Vector2(0, 5), mass: 20f);
         var box = rb.GetComponent<BoxCollider2D>()!;
+        PhysicsWorld.Current.Flush();
         Assert.Equal(20f, rb.Body!.Mass, 3);
 
         box.Size = new Vector2(3, 2);

@@ -110,6 +110,7 @@ public sealed class LoadMenu : Component
         SetPlanet(ApplicationModel.style);
         botPane?.changeStyle(ApplicationModel.style);
         AdsController.ShowInterst();
+        FrameMarks.MarkThisFrame(FrameMarks.FirstMainMenuFrame);
     }
 
     // The window can be resized at any time; the rows are centred again for the new width,

@@ -9,7 +9,8 @@ namespace Vostrel.Bench;
 /// </summary>
 internal static class BlocksBench
 {
-    private const int SettleFrames = 180;
+    // Five seconds: the time a wall may take to fall asleep, so that standing means standing.
+    private const int SettleFrames = 300;
     private const int StandingFrames = 600;
 
     public static void Run()

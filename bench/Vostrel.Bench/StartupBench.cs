@@ -22,7 +22,7 @@ internal static class StartupBench
         var game = FindGame();
         if (game == null)
         {
-            Console.Error.WriteLine("startup: no built game (src/Vostrel/bin/Release/net10.0/Vostrel) above " + AppContext.BaseDirectory + "; set VOSTREL_BENCH_GAME");
+            Console.Error.WriteLine("startup: no built game (src/Vostrel/bin/Release/net10.0/[linux-x64/publish/]Vostrel) above " + AppContext.BaseDirectory + "; set VOSTREL_BENCH_GAME");
             return;
         }
         var data = Directory.CreateTempSubdirectory("vostrel-startup-");
@@ -98,10 +98,15 @@ internal static class StartupBench
     {
         var chosen = Environment.GetEnvironmentVariable("VOSTREL_BENCH_GAME");
         if (!string.IsNullOrEmpty(chosen)) return File.Exists(chosen) ? chosen : null;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        // The shipped build (dotnet publish -c Release -r linux-x64) when there is one, else the plain build.
+        string[] builds = [Path.Combine("linux-x64", "publish", "Vostrel"), "Vostrel"];
+        foreach (var build in builds)
         {
-            var candidate = Path.Combine(dir.FullName, "src", "Vostrel", "bin", "Release", "net10.0", "Vostrel");
-            if (File.Exists(candidate)) return candidate;
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "src", "Vostrel", "bin", "Release", "net10.0", build);
+                if (File.Exists(candidate)) return candidate;
+            }
         }
         return null;
     }

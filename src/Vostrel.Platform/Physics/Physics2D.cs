@@ -35,6 +35,30 @@ public static class Physics2D
         }
     }
 
+    /// <summary>
+    /// Velocity passes of the contact solver per step. Aether's 8 leave a tall wall of blocks
+    /// springy: it sways for seconds and never comes to rest.
+    /// </summary>
+    public const int DefaultVelocityIterations = 10;
+
+    /// <summary>Position passes per step; a stack only sleeps once its overlaps are solved.</summary>
+    public const int DefaultPositionIterations = 12;
+
+    private static int _velocityIterations;
+    private static int _positionIterations;
+
+    public static int VelocityIterations
+    {
+        get => _velocityIterations;
+        set => _velocityIterations = Math.Clamp(value, 1, 100);
+    }
+
+    public static int PositionIterations
+    {
+        get => _positionIterations;
+        set => _positionIterations = Math.Clamp(value, 1, 100);
+    }
+
     /// <summary>Whether queries report trigger colliders (they do by default).</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
@@ -155,6 +179,8 @@ public static class Physics2D
     private static void Reset()
     {
         _gravity = DefaultGravity;
+        _velocityIterations = DefaultVelocityIterations;
+        _positionIterations = DefaultPositionIterations;
         QueriesHitTriggers = true;
         AutoSimulation = true;
         Array.Fill(CollisionMasks, -1);

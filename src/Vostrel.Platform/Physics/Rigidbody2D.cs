@@ -42,6 +42,10 @@ public sealed class Rigidbody2D : Component
     internal bool CarryVelocityActive;
     internal AVector2 CarrySavedVelocity;
     internal float CarrySavedAngular;
+    internal float SlowSeconds;
+    internal AVector2 SettlePosition;
+    internal float SettleAngle;
+    internal int SettleIndex;
 
     public RigidbodyType2D BodyType
     {

@@ -77,6 +77,35 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_tall_brick_wall_comes_to_rest_and_sleeps_within_five_seconds_and_wakes_when_hit()
+    {
+        PhysicsScene.Floor(width: 60);
+        var bricks = new List<Rigidbody2D>();
+        const int columns = 27, rows = 24;
+        var brick = new PhysicsMaterial2D("brick", 0.7f, 0f);
+        for (var i = 0; i < columns * rows; i++)
+        {
+            var row = i / columns;
+            var rb = PhysicsScene.Box(new Vector2((i % columns - columns / 2f) * 1.02f + row % 2 * 0.51f, 0.5f + row), name: "brick" + i, mass: 12);
+            rb.SharedMaterial = brick;
+            bricks.Add(rb);
+        }
+
+        // Nearly all of it: an end brick that tumbled off may still be rolling.
+        Assert.True(_host.StepUntil(() => bricks.Count(b => b.IsSleeping) >= bricks.Count * 0.95, maxSeconds: 5), "the wall is asleep");
+        // It sleeps standing, not as a heap; only the end bricks of the offset rows, half over the
+        // edge, may tumble down.
+        var standing = bricks.Where((b, i) => MathF.Abs(b.Transform.Position.Y - (0.5f + i / columns)) < 0.02f * (i / columns + 1)).Count();
+        Assert.InRange(standing, bricks.Count - rows, bricks.Count);
+
+        // Asleep is not stuck: a ball dropped on top wakes what it hits.
+        var ball = PhysicsScene.Ball(new Vector2(0, rows + 3));
+        var awake = bricks.Count(b => !b.IsSleeping);
+        Assert.True(_host.StepUntil(() => bricks.Count(b => !b.IsSleeping) > awake + columns, maxSeconds: 3), "the ball woke the wall");
+        Assert.True(ball.Transform.Position.Y < rows + 1, "the ball is down on the wall");
+    }
+
+    [Fact]
     public void Bodies_made_at_one_spot_and_placed_before_the_step_join_the_world_where_they_were_put()
     {
         // As a house is rebuilt: every block comes out of its template at the origin and is then

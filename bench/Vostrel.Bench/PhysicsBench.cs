@@ -42,6 +42,7 @@ internal static class PhysicsBench
             Figures.Add($"{count} falling blocks: facade / raw Aether, mean step", facade.Mean / raw.Mean, "×", "≤ 1.05");
             Figures.Add($"{count} falling blocks: facade / raw, under GameContent", nested.Mean / raw.Mean, "×", "≤ 1.05");
             Figures.Add($"{count} falling blocks: facade allocation", facade.BytesPerStep, "B/step");
+            Figures.Add($"{count} falling blocks: raw Aether allocation", raw.BytesPerStep, "B/step");
         }
     }
 
@@ -91,9 +92,22 @@ internal static class PhysicsBench
             body.AngularDamping = 0.05f;
             bodies.Add(body);
         }
-        var (times, allocated) = MeasureSteps(steps, () => world.Step(Dt));
+        // The solver passes the facade uses, so that only the facade's own work is compared.
+        var iterations = new SolverIterations
+        {
+            VelocityIterations = FacadeIterations("VelocityIterations", nkast.Aether.Physics2D.Settings.VelocityIterations),
+            PositionIterations = FacadeIterations("PositionIterations", nkast.Aether.Physics2D.Settings.PositionIterations),
+            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+            AutoClearForces = true,
+        };
+        var (times, allocated) = MeasureSteps(steps, () => world.Step(Dt, ref iterations));
         return Summarise(times, allocated, bodies.Count(b => !b.Awake));
     }
+
+    // Read by name: the bench also runs against builds whose facade left the passes to Aether.
+    private static int FacadeIterations(string name, int aether) =>
+        typeof(Physics2D).GetProperty(name)?.GetValue(null) is int value ? value : aether;
 
     // Both columns are timed the same way: a collected heap, then every step timed alone.
     private static (double[] Times, long Allocated) MeasureSteps(int steps, Action step)

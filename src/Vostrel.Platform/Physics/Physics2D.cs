@@ -35,14 +35,15 @@ public static class Physics2D
         }
     }
 
-    /// <summary>
-    /// Velocity passes of the contact solver per step. Aether's 8 leave a tall wall of blocks
-    /// springy: it sways for seconds and never comes to rest.
-    /// </summary>
-    public const int DefaultVelocityIterations = 10;
+    /// <summary>Velocity passes of the contact solver per step (Aether's own number).</summary>
+    public const int DefaultVelocityIterations = 8;
 
-    /// <summary>Position passes per step; a stack only sleeps once its overlaps are solved.</summary>
-    public const int DefaultPositionIterations = 12;
+    /// <summary>
+    /// Position passes per step. A stack only sleeps once its overlaps are solved, and Aether's 3
+    /// leave a wall of a thousand blocks pushing itself apart for many seconds; the passes stop
+    /// early once nothing overlaps, so a standing house does not pay for them.
+    /// </summary>
+    public const int DefaultPositionIterations = 10;
 
     private static int _velocityIterations;
     private static int _positionIterations;

@@ -567,8 +567,9 @@ internal sealed class PhysicsWorld : IEngineSystem
     // a wall of a thousand blocks keeps swaying well above that for many seconds. Two helps on
     // top: a body that rests against something and is almost still is damped, so the last of the
     // sway dies away; and a group of touching bodies that has all been slow for half a second is
-    // put to sleep together. A thrown or dropped block is fast or touches nothing, so neither
-    // changes how it flies.
+    // put to sleep together. A body whose velocity the game sets (dragged, thrown) is steered,
+    // not resting, and a falling block is fast or touches nothing, so neither help changes how
+    // a block follows the finger or flies.
 
     /// <summary>Below this speed (units per second) a touching body counts as resting.</summary>
     internal const float RestSpeed = 0.5f;
@@ -589,7 +590,8 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     private static void ApplyRestDamping(Rigidbody2D rb, Body body)
     {
-        var resting = body.LinearVelocity.LengthSquared() < RestSpeed * RestSpeed
+        var resting = !rb.Steered
+                      && body.LinearVelocity.LengthSquared() < RestSpeed * RestSpeed
                       && MathF.Abs(body.AngularVelocity) < RestTurn
                       && Touches(body);
         var linear = rb.LinearDrag + (resting ? RestDamping : 0f);
@@ -616,7 +618,9 @@ internal sealed class PhysicsWorld : IEngineSystem
             var rb = _bodies[i];
             var body = rb.Body!;
             rb.SettleIndex = i;
-            if (!body.Enabled || !body.Awake || rb.BodyType == RigidbodyType2D.Static)
+            var steered = rb.Steered;
+            rb.Steered = false;
+            if (steered || !body.Enabled || !body.Awake || rb.BodyType == RigidbodyType2D.Static)
             {
                 rb.SlowSeconds = 0;
                 continue;

@@ -43,6 +43,9 @@ public sealed class Rigidbody2D : Component
     internal AVector2 CarrySavedVelocity;
     internal float CarrySavedAngular;
     internal float SlowSeconds;
+
+    /// <summary>The game set the velocity since the last step: the body is being steered (dragged, thrown), not resting.</summary>
+    internal bool Steered;
     internal AVector2 SettlePosition;
     internal float SettleAngle;
     internal int SettleIndex;
@@ -151,6 +154,7 @@ public sealed class Rigidbody2D : Component
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
             _velocity = value;
+            Steered = true;
             if (Body != null && _bodyType != RigidbodyType2D.Static) Body.LinearVelocity = value.ToAether();
         }
     }
@@ -163,6 +167,7 @@ public sealed class Rigidbody2D : Component
         {
             if (!float.IsFinite(value)) return;
             _angularVelocity = value;
+            Steered = true;
             if (Body != null && _bodyType != RigidbodyType2D.Static) Body.AngularVelocity = value * AetherConvert.DegToRad;
         }
     }

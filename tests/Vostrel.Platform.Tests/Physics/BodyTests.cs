@@ -106,6 +106,28 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_slow_body_the_game_steers_along_the_floor_keeps_the_speed_it_is_given()
+    {
+        // As a finger drags a block slowly over the floor: its velocity is set every step, and
+        // resting blocks are damped, but a steered one is not resting.
+        PhysicsScene.Floor();
+        var rb = PhysicsScene.Box(new Vector2(0, 0.5f));
+        rb.GravityScale = 0;
+        var steer = rb.GameObject.AddComponent<Steer>();
+        steer.Velocity = new Vector2(0.3f, 0);
+        _host.StepSeconds(1);
+        Assert.Equal(0.3f, rb.Transform.Position.X, 0.02f);
+        Assert.False(rb.IsSleeping);
+    }
+
+    private sealed class Steer : Component
+    {
+        public Vector2 Velocity;
+
+        protected internal override void FixedUpdate() => GetComponent<Rigidbody2D>()!.Velocity = Velocity;
+    }
+
+    [Fact]
     public void Bodies_made_at_one_spot_and_placed_before_the_step_join_the_world_where_they_were_put()
     {
         // As a house is rebuilt: every block comes out of its template at the origin and is then

@@ -40,8 +40,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
         AutoClearForces = true,
     };
-    private int[] _group = new int[64];
-    private bool[] _groupRestless = new bool[64];
+    private readonly Settling _settling = new();
     private bool _dispatching;
     private bool _stayWanted;
 
@@ -122,7 +121,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         _iterations.PositionIterations = Physics2D.PositionIterations;
         World.Step(dt, ref _iterations);
         AfterStep();
-        Settle(dt);
+        _settling.AfterStep(_bodies, World, dt);
         Dispatch();
         ApplyPending();
     }
@@ -510,7 +509,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             }
             if (!body.Awake) continue;
             if (rb.NeedsOwnGravity) body.ApplyForce(gravity * (body.Mass * rb.GravityScaleValue));
-            ApplyRestDamping(rb, body);
+            Settling.ApplyRestDamping(rb, body);
         }
     }
 
@@ -559,133 +558,6 @@ internal sealed class PhysicsWorld : IEngineSystem
             // Read back what the transform made of it, so rounding is not taken for a move.
             ReadPose(t, out rb.SyncedPosition, out rb.SyncedRotation, out _);
         }
-    }
-
-    // ---- settling --------------------------------------------------------------------
-
-    // Aether's own sleep asks a whole island to be nearly still (1 cm/s, 2°/s) for half a second;
-    // a wall of a thousand blocks keeps swaying well above that for many seconds. Two helps on
-    // top: a body that rests against something and is almost still is damped, so the last of the
-    // sway dies away; and a group of touching bodies that has all been slow for half a second is
-    // put to sleep together. A body whose velocity the game sets (dragged, thrown) is steered,
-    // not resting, and a falling block is fast or touches nothing, so neither help changes how
-    // a block follows the finger or flies.
-
-    /// <summary>Below this speed (units per second) a touching body counts as resting.</summary>
-    internal const float RestSpeed = 0.5f;
-
-    /// <summary>Below this turn (radians per second) a touching body counts as resting.</summary>
-    internal const float RestTurn = 0.35f;
-
-    /// <summary>Damping per second added to a resting body's own.</summary>
-    internal const float RestDamping = 5f;
-
-    /// <summary>A body slower than this (units per second) and turning slower than <see cref="SleepTurn"/> may sleep.</summary>
-    internal const float SleepSpeed = 0.05f;
-
-    internal const float SleepTurn = 0.05f;
-
-    /// <summary>Seconds every body of a touching group must have been slow before the group sleeps.</summary>
-    internal const float SleepAfter = 0.5f;
-
-    private static void ApplyRestDamping(Rigidbody2D rb, Body body)
-    {
-        var resting = !rb.Steered
-                      && body.LinearVelocity.LengthSquared() < RestSpeed * RestSpeed
-                      && MathF.Abs(body.AngularVelocity) < RestTurn
-                      && Touches(body);
-        var linear = rb.LinearDrag + (resting ? RestDamping : 0f);
-        var angular = rb.AngularDrag + (resting ? RestDamping : 0f);
-        if (body.LinearDamping != linear) body.LinearDamping = linear;
-        if (body.AngularDamping != angular) body.AngularDamping = angular;
-    }
-
-    private static bool Touches(Body body)
-    {
-        for (var edge = body.ContactList; edge != null; edge = edge.Next)
-        {
-            var c = edge.Contact;
-            if (c.IsTouching && c.Enabled && !c.FixtureA.IsSensor && !c.FixtureB.IsSensor) return true;
-        }
-        return false;
-    }
-
-    private void Settle(float dt)
-    {
-        var anyReady = false;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var body = rb.Body!;
-            rb.SettleIndex = i;
-            var steered = rb.Steered;
-            rb.Steered = false;
-            if (steered || !body.Enabled || !body.Awake || rb.BodyType == RigidbodyType2D.Static)
-            {
-                rb.SlowSeconds = 0;
-                continue;
-            }
-            // How far the step moved it, not its velocity: the position solver pushes overlapping
-            // bodies apart without giving them any, and a stack still being pushed is not at rest.
-            var moved = body.Position - rb.SettlePosition;
-            var turned = body.Rotation - rb.SettleAngle;
-            rb.SettlePosition = body.Position;
-            rb.SettleAngle = body.Rotation;
-            var slow = moved.LengthSquared() < SleepSpeed * SleepSpeed * dt * dt && MathF.Abs(turned) < SleepTurn * dt
-                       && body.LinearVelocity.LengthSquared() < SleepSpeed * SleepSpeed && MathF.Abs(body.AngularVelocity) < SleepTurn;
-            rb.SlowSeconds = slow ? rb.SlowSeconds + dt : 0f;
-            if (rb.SlowSeconds >= SleepAfter) anyReady = true;
-        }
-        if (anyReady) SleepSettledGroups();
-    }
-
-    /// <summary>Groups the awake bodies by touching contacts and puts every group to sleep whose bodies have all been slow long enough.</summary>
-    private void SleepSettledGroups()
-    {
-        var count = _bodies.Count;
-        if (_group.Length < count)
-        {
-            _group = new int[Math.Max(count, _group.Length * 2)];
-            _groupRestless = new bool[_group.Length];
-        }
-        for (var i = 0; i < count; i++)
-        {
-            _group[i] = i;
-            _groupRestless[i] = false;
-        }
-        var head = World.ContactList;
-        for (var c = head.Next; c != head && c != null; c = c.Next)
-        {
-            if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
-            if (c.FixtureA.Body.Tag is not Rigidbody2D a || c.FixtureB.Body.Tag is not Rigidbody2D b) continue;
-            if (a.BodyType == RigidbodyType2D.Static || b.BodyType == RigidbodyType2D.Static) continue;
-            var ra = Root(a.SettleIndex);
-            var rb = Root(b.SettleIndex);
-            if (ra != rb) _group[ra] = rb;
-        }
-        for (var i = 0; i < count; i++)
-        {
-            var body = _bodies[i];
-            if (body.Body!.Awake && body.BodyType != RigidbodyType2D.Static && body.SlowSeconds < SleepAfter) _groupRestless[Root(i)] = true;
-        }
-        for (var i = 0; i < count; i++)
-        {
-            var rb = _bodies[i];
-            var body = rb.Body!;
-            if (!body.Awake || rb.BodyType == RigidbodyType2D.Static || _groupRestless[Root(i)]) continue;
-            body.Awake = false;
-            rb.SlowSeconds = 0;
-        }
-    }
-
-    private int Root(int i)
-    {
-        while (_group[i] != i)
-        {
-            _group[i] = _group[_group[i]];
-            i = _group[i];
-        }
-        return i;
     }
 
     // ---- contacts --------------------------------------------------------------------

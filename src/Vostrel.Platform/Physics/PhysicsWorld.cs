@@ -120,8 +120,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         _iterations.VelocityIterations = Physics2D.VelocityIterations;
         _iterations.PositionIterations = Physics2D.PositionIterations;
         World.Step(dt, ref _iterations);
-        AfterStep();
-        _settling.AfterStep(_bodies, World, dt);
+        _settling.AfterStep(AfterStep(dt), _bodies, World, dt);
         Dispatch();
         ApplyPending();
     }
@@ -513,8 +512,10 @@ internal sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private void AfterStep()
+    /// <summary>Bodies move their transforms; true when some body has been still long enough to sleep.</summary>
+    private bool AfterStep(float dt)
     {
+        var anyMaySleep = false;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -527,6 +528,7 @@ internal sealed class PhysicsWorld : IEngineSystem
                 body.AngularVelocity = rb.CarrySavedAngular;
             }
             var awake = body.Awake;
+            if (Settling.Track(rb, body, awake, dt)) anyMaySleep = true;
             // A body that fell asleep in this step still moved in it.
             if (!awake && !rb.WasAwake) continue;
             rb.WasAwake = awake;
@@ -558,6 +560,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             // Read back what the transform made of it, so rounding is not taken for a move.
             ReadPose(t, out rb.SyncedPosition, out rb.SyncedRotation, out _);
         }
+        return anyMaySleep;
     }
 
     // ---- contacts --------------------------------------------------------------------

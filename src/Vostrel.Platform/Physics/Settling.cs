@@ -30,8 +30,12 @@ internal sealed class Settling
     /// <summary>Seconds every body of a touching group must have been slow before the group sleeps.</summary>
     internal const float SleepAfter = 0.5f;
 
+    /// <summary>Seconds between two searches for still groups: a search walks every contact.</summary>
+    internal const float SearchEvery = 0.1f;
+
     private int[] _group = new int[64];
     private bool[] _groupRestless = new bool[64];
+    private float _sinceSearch;
 
     /// <summary>Before a step: a resting body gets the extra damping, any other its own drag back.</summary>
     public static void ApplyRestDamping(Rigidbody2D rb, Body body)
@@ -56,34 +60,39 @@ internal sealed class Settling
         return false;
     }
 
-    /// <summary>After a step: counts how long each body has been still, and puts still groups to sleep.</summary>
-    public void AfterStep(List<Rigidbody2D> bodies, World world, float dt)
+    /// <summary>
+    /// After a step, for each moving body (the world's own pass over its bodies calls it, so
+    /// that the bodies are walked once): how long it has been still. True once it may sleep.
+    /// </summary>
+    public static bool Track(Rigidbody2D rb, Body body, bool awake, float dt)
     {
-        var anyReady = false;
-        for (var i = 0; i < bodies.Count; i++)
+        var steered = rb.Steered;
+        rb.Steered = false;
+        // How far the step moved it, not only its velocity: the position solver pushes
+        // overlapping bodies apart without giving them any, and a stack still being pushed is
+        // not at rest.
+        var moved = body.Position - rb.SettlePosition;
+        var turned = body.Rotation - rb.SettleAngle;
+        rb.SettlePosition = body.Position;
+        rb.SettleAngle = body.Rotation;
+        if (steered || !awake)
         {
-            var rb = bodies[i];
-            var body = rb.Body!;
-            rb.SettleIndex = i;
-            var steered = rb.Steered;
-            rb.Steered = false;
-            if (steered || !body.Enabled || !body.Awake || rb.BodyType == RigidbodyType2D.Static)
-            {
-                rb.SlowSeconds = 0;
-                continue;
-            }
-            // How far the step moved it, not its velocity: the position solver pushes overlapping
-            // bodies apart without giving them any, and a stack still being pushed is not at rest.
-            var moved = body.Position - rb.SettlePosition;
-            var turned = body.Rotation - rb.SettleAngle;
-            rb.SettlePosition = body.Position;
-            rb.SettleAngle = body.Rotation;
-            var slow = moved.LengthSquared() < SleepSpeed * SleepSpeed * dt * dt && MathF.Abs(turned) < SleepTurn * dt
-                       && body.LinearVelocity.LengthSquared() < SleepSpeed * SleepSpeed && MathF.Abs(body.AngularVelocity) < SleepTurn;
-            rb.SlowSeconds = slow ? rb.SlowSeconds + dt : 0f;
-            if (rb.SlowSeconds >= SleepAfter) anyReady = true;
+            rb.SlowSeconds = 0;
+            return false;
         }
-        if (anyReady) SleepSettledGroups(bodies, world);
+        var slow = moved.LengthSquared() < SleepSpeed * SleepSpeed * dt * dt && MathF.Abs(turned) < SleepTurn * dt
+                   && body.LinearVelocity.LengthSquared() < SleepSpeed * SleepSpeed && MathF.Abs(body.AngularVelocity) < SleepTurn;
+        rb.SlowSeconds = slow ? rb.SlowSeconds + dt : 0f;
+        return rb.SlowSeconds >= SleepAfter;
+    }
+
+    /// <summary>After the world's pass: now and then, when some body may sleep, puts the still groups to sleep.</summary>
+    public void AfterStep(bool anyReady, List<Rigidbody2D> bodies, World world, float dt)
+    {
+        _sinceSearch += dt;
+        if (!anyReady || _sinceSearch < SearchEvery) return;
+        _sinceSearch = 0;
+        SleepSettledGroups(bodies, world);
     }
 
     /// <summary>Groups the awake bodies by touching contacts and puts every group to sleep whose bodies have all been slow long enough.</summary>
@@ -97,6 +106,7 @@ internal sealed class Settling
         }
         for (var i = 0; i < count; i++)
         {
+            bodies[i].SettleIndex = i;
             _group[i] = i;
             _groupRestless[i] = false;
         }

@@ -126,7 +126,7 @@ internal static class StartupBench
 
         public static VirtualDisplay? Start()
         {
-            for (var number = 90; number < 120; number++)
+            for (var number = 90; number < 290; number++)
             {
                 if (File.Exists("/tmp/.X" + number + "-lock") || File.Exists("/tmp/.X11-unix/X" + number)) continue;
                 var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };

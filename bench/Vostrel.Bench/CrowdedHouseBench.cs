@@ -22,20 +22,8 @@ internal static class CrowdedHouseBench
 
     public static void Run()
     {
-        var content = Timing.FindContent();
-        if (content == null)
-        {
-            Console.Error.WriteLine("crowd: no content folder above " + AppContext.BaseDirectory);
-            return;
-        }
-        using var host = new HeadlessHost();
-        GameStatics.ResetAll();
-        ContentPaths.Root = content;
-        GameSetup.Register();
-        jsonDb.CheckFilesDb(ApplicationModel.dbName);
-        Prefs.SetInt(ApplicationModel.namehelp, 2);
-        host.Start(GameSceneBuilder.Index);
-        host.Step(3);
+        using var host = BenchScene.Open("crowd");
+        if (host == null) return;
         Log.Filter = LogType.Exception;
 
         var wall = new element { img = "elementsHouse/btn1/wall_red", typeElement = element.TypeElement.wall };
@@ -54,5 +42,7 @@ internal static class CrowdedHouseBench
         var frames = Timing.Summarise(Timing.Measure(Frames, () => host.Step()));
         Console.WriteLine($"crowd: {StoredBlocks} stored blocks on one spot ({record.Length:N0} characters) read as {items.Length} in {read:F0} ms, " +
                           $"rebuilt in {rebuild:F0} ms; first frame {first:F0} ms, then frames mean {frames.Mean:F1} ms (max {frames.Max:F1})");
+        Figures.Add("crowded record of 5,000 blocks: rebuild", rebuild, "ms");
+        Figures.Add("crowded record of 5,000 blocks: first frame", first, "ms");
     }
 }

@@ -18,21 +18,15 @@ internal static class ExcavatorBench
 
     public static void Run()
     {
-        var content = Timing.FindContent();
-        if (content == null)
-        {
-            Console.Error.WriteLine("excavator: no content folder above " + AppContext.BaseDirectory);
-            return;
-        }
-        Measure(content, 60, quiet: true); // warm-up, so the JIT is not measured
-        Measure(content, Walls, quiet: false);
+        if (!Measure(60, quiet: true)) return; // warm-up, so the JIT is not measured
+        Measure(Walls, quiet: false);
     }
 
-    private static void Measure(string content, int count, bool quiet)
+    private static bool Measure(int count, bool quiet)
     {
-        using var host = new HeadlessHost();
-        BlocksBench.OpenGameScene(host, content);
-        BlocksBench.LayWalls(count);
+        using var host = BenchScene.Open("excavator");
+        if (host == null) return false;
+        BenchScene.Wall(count);
         host.Step(SettleFrames);
 
         GameObject.Find(DestructionSceneParts.ClearAllName)!.GetComponent<ClickDel>()!.OnMouseUp();
@@ -42,9 +36,12 @@ internal static class ExcavatorBench
             times.AddRange(Timing.Measure(1, () => host.Step()));
         }
         var taken = counting.instance.DestroyBlock;
-        if (quiet) return;
+        if (quiet) return true;
         var (mean, p99, max) = Timing.Summarise(times.ToArray());
         Console.WriteLine($"excavator: {count,4} walls, frames of 1/60 s from the clear-all press to the sweep, no drawing");
         Console.WriteLine($"           {times.Count} frames ({times.Count / 60.0:F1} s of game time)   mean {mean,7:F3} ms  p99 {p99,7:F3} ms  max {max,7:F3} ms  taken by the bucket or the floor {taken}, swept at the end {count - taken}");
+        Figures.Add($"excavator through {count} walls: frame mean", mean, "ms");
+        Figures.Add($"excavator through {count} walls: frame p99", p99, "ms");
+        return true;
     }
 }

@@ -1,18 +1,15 @@
 using System.Diagnostics;
-using System.Numerics;
-using Vostrel.Game;
 using Vostrel.Game.Construction;
-using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
-using Vostrel.Platform.Content;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Storage;
 
 namespace Vostrel.Bench;
 
 /// <summary>
-/// Saving a 500-block house into its slot (the real SQLite store, one transaction per save) and
-/// rebuilding it with the block factory, headless: milliseconds per save and per rebuild.
+/// Saving a 500-block house into its slot (the real SQLite store, one transaction per save),
+/// reading the record back and rebuilding it with the block factory, headless: milliseconds per
+/// save, read and rebuild, and of the first frame after the rebuild, when the blocks meet physics.
 /// </summary>
 internal static class HouseSaveBench
 {
@@ -22,30 +19,10 @@ internal static class HouseSaveBench
 
     public static void Run()
     {
-        var content = Timing.FindContent();
-        if (content == null)
-        {
-            Console.Error.WriteLine("save: no content folder above " + AppContext.BaseDirectory);
-            return;
-        }
-
-        using var host = new HeadlessHost();
-        GameStatics.ResetAll();
-        ContentPaths.Root = content;
-        GameSetup.Register();
-        jsonDb.CheckFilesDb(ApplicationModel.dbName);
-        Prefs.SetInt(ApplicationModel.namehelp, 2);
-        host.Start(GameSceneBuilder.Index);
-        host.Step(3);
-
-        var walls = jsonDb.GetAll(ApplicationModel.getValue(ApplicationModel.tabsName.btnBasic))
-            .Where(e => e.typeElement == element.TypeElement.wall && e.collider.name == "").Take(6).ToArray();
+        using var host = BenchScene.Open("save");
+        if (host == null) return;
         var parent = GameObject.Find(CreateItem.GameContentName);
-        for (var i = 0; i < Blocks; i++)
-        {
-            var block = CreateItem.Create(walls[i % walls.Length], parent, false)!;
-            block.Transform.Position = new Vector3((i % 25 - 12) * 1.02f, GameSceneBuilder.FloorTop + 0.52f + i / 25 * 1.02f, -10);
-        }
+        BenchScene.Wall(Blocks);
         ApplicationModel.addressСonservationСell = new saveSlots.address(0, 0);
 
         goToMenu.SaveItemHouseState(false, saveSlots.address.Null(), null); // warm-up
@@ -56,7 +33,7 @@ internal static class HouseSaveBench
         // The game scene rebuilds into an empty build place: clear it first, and after every run.
         Clear(host, parent);
         Clear(host, SaveAndLoad.OpenFromSaves(SaveAndLoad.getItems("0.0"), parent, ignorePhysics: false)); // warm-up
-        double read = 0, rebuild = 0;
+        double read = 0, rebuild = 0, firstFrame = 0;
         for (var i = 0; i < Rebuilds; i++)
         {
             watch.Restart();
@@ -65,9 +42,20 @@ internal static class HouseSaveBench
             watch.Restart();
             var made = SaveAndLoad.OpenFromSaves(items, parent, ignorePhysics: false);
             rebuild += watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            host.Step();
+            firstFrame += watch.Elapsed.TotalMilliseconds;
             Clear(host, made);
         }
-        Console.WriteLine($"save: {Blocks} blocks, {Prefs.GetString("0.0").Length / 1024} KiB record; save {save:0.0} ms, read {read / Rebuilds:0.0} ms, rebuild {rebuild / Rebuilds:0.0} ms");
+        read /= Rebuilds;
+        rebuild /= Rebuilds;
+        firstFrame /= Rebuilds;
+        Console.WriteLine($"save: {Blocks} blocks, {Prefs.GetString("0.0").Length / 1024} KiB record; save {save:0.0} ms, read {read:0.0} ms, rebuild {rebuild:0.0} ms, first frame after it {firstFrame:0.0} ms");
+        Figures.Add("500-block house: save", save, "ms");
+        Figures.Add("500-block house: read", read, "ms");
+        Figures.Add("500-block house: rebuild", rebuild, "ms", "≤ 15");
+        Figures.Add("500-block house: save + read + rebuild", save + read + rebuild, "ms", "≤ 25");
+        Figures.Add("500-block house: first frame after rebuild", firstFrame, "ms");
     }
 
     private static void Clear(HeadlessHost host, GameObject? parent)

@@ -15,27 +15,34 @@ internal static class PhysicsBench
     private const int Steps = 500;
     private const float Dt = 0.02f;
     private const int Columns = 25;
-    private const int Rounds = 5;
+    private const int Rounds = 3;
 
     public static void Run()
     {
-        // Warm both paths up so the JIT is not measured.
-        MeasureFacade(100, 100);
+        // Warm every path up so the JIT is not measured.
+        MeasureFacade(100, 100, underParent: false);
+        MeasureFacade(100, 100, underParent: true);
         MeasureRaw(100, 100);
         foreach (var count in new[] { 500, 1000 })
         {
-            // Taken in turns, three rounds each, keeping each side's best round: the machine's
-            // noise (other work, clock changes) then hits both alike.
-            Result facade = default, raw = default;
+            // Taken in turns, several rounds each, keeping each side's best round: the machine's
+            // noise (other work, clock changes) then hits all alike.
+            Result facade = default, nested = default, raw = default;
             for (var round = 0; round < Rounds; round++)
             {
-                facade = Best(facade, MeasureFacade(count, Steps), round);
+                facade = Best(facade, MeasureFacade(count, Steps, underParent: false), round);
+                nested = Best(nested, MeasureFacade(count, Steps, underParent: true), round);
                 raw = Best(raw, MeasureRaw(count, Steps), round);
             }
             Console.WriteLine($"{count,5} blocks, {Steps} steps of {Dt} s, best of {Rounds}:");
             Console.WriteLine($"      facade      mean {facade.Mean,7:F3} ms  p99 {facade.P99,7:F3} ms  allocated {facade.BytesPerStep,6:F0} B/step  asleep at end {facade.Sleeping}");
+            Console.WriteLine($"      facade, blocks under GameContent  mean {nested.Mean,7:F3} ms  p99 {nested.P99,7:F3} ms  allocated {nested.BytesPerStep,6:F0} B/step  asleep at end {nested.Sleeping}");
             Console.WriteLine($"      raw Aether  mean {raw.Mean,7:F3} ms  p99 {raw.P99,7:F3} ms  allocated {raw.BytesPerStep,6:F0} B/step  asleep at end {raw.Sleeping}");
-            Console.WriteLine($"      facade / raw: mean {facade.Mean / raw.Mean:F3}, p99 {facade.P99 / raw.P99:F3}");
+            Console.WriteLine($"      facade / raw: mean {facade.Mean / raw.Mean:F3}, p99 {facade.P99 / raw.P99:F3}; under GameContent: mean {nested.Mean / raw.Mean:F3}, p99 {nested.P99 / raw.P99:F3}");
+            Figures.Add($"{count} falling blocks: facade / raw Aether, mean step", facade.Mean / raw.Mean, "×", "≤ 1.05");
+            Figures.Add($"{count} falling blocks: facade / raw, under GameContent", nested.Mean / raw.Mean, "×", "≤ 1.05");
+            Figures.Add($"{count} falling blocks: facade allocation", facade.BytesPerStep, "B/step");
+            Figures.Add($"{count} falling blocks: raw Aether allocation", raw.BytesPerStep, "B/step");
         }
     }
 
@@ -46,17 +53,21 @@ internal static class PhysicsBench
         // Rows offset by a third of a block, so the columns topple into a pile.
         new((i % Columns - Columns / 2) * 1.1f + (i / Columns % 3) * 0.33f, 1f + i / Columns * 1.1f);
 
-    private static Result MeasureFacade(int count, int steps)
+    private static Result MeasureFacade(int count, int steps, bool underParent)
     {
         using var host = new HeadlessHost();
         Physics2D.AutoSimulation = false;
         var floor = new GameObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider2D>().Size = new Vector2(200, 1);
+        // The game's blocks are children of the build place's container, whose origin is not the world's.
+        var container = underParent ? new GameObject("GameContent") : null;
+        if (container != null) container.Transform.Position = new Vector3(0.25f, 0.1f, 0);
         var bodies = new List<Rigidbody2D>();
         for (var i = 0; i < count; i++)
         {
             var go = new GameObject("block " + i);
+            go.Transform.SetParent(container?.Transform, worldPositionStays: false);
             go.Transform.Position = new Vector3(Spawn(i), -10);
             go.AddComponent<BoxCollider2D>();
             bodies.Add(go.AddComponent<Rigidbody2D>());
@@ -81,9 +92,22 @@ internal static class PhysicsBench
             body.AngularDamping = 0.05f;
             bodies.Add(body);
         }
-        var (times, allocated) = MeasureSteps(steps, () => world.Step(Dt));
+        // The solver passes the facade uses, so that only the facade's own work is compared.
+        var iterations = new SolverIterations
+        {
+            VelocityIterations = FacadeIterations("VelocityIterations", nkast.Aether.Physics2D.Settings.VelocityIterations),
+            PositionIterations = FacadeIterations("PositionIterations", nkast.Aether.Physics2D.Settings.PositionIterations),
+            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+            AutoClearForces = true,
+        };
+        var (times, allocated) = MeasureSteps(steps, () => world.Step(Dt, ref iterations));
         return Summarise(times, allocated, bodies.Count(b => !b.Awake));
     }
+
+    // Read by name: the bench also runs against builds whose facade left the passes to Aether.
+    private static int FacadeIterations(string name, int aether) =>
+        typeof(Physics2D).GetProperty(name)?.GetValue(null) is int value ? value : aether;
 
     // Both columns are timed the same way: a collected heap, then every step timed alone.
     private static (double[] Times, long Allocated) MeasureSteps(int steps, Action step)

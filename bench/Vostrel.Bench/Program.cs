@@ -1,16 +1,23 @@
 using Vostrel.Bench;
 
-// Timed scenarios, run by hand: dotnet run -c Release --project bench/Vostrel.Bench [scenario]
+// Timed scenarios, run by hand, in Release and pinned to one core:
+//   taskset -c 3 dotnet run -c Release --project bench/Vostrel.Bench [--tsv] [scenario...]
+//   taskset -c 3 dotnet bench/Vostrel.Bench/bin/Release/net10.0/Vostrel.Bench.dll compare OLD/Vostrel.Bench.dll [runs] [scenario...]
+// Every scenario prints its details, and the run ends with one table of all figures.
+if (args.Length > 0 && args[0] == "compare") return CompareRunner.Run(args[1..]);
+
 var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameOverheadBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["ui"] = UiFrameBench.Run,
     ["blocks"] = BlocksBench.Run,
+    ["settle"] = SettleBench.Run,
     ["save"] = HouseSaveBench.Run,
     ["excavator"] = ExcavatorBench.Run,
     ["menu"] = MenuCountBench.Run,
     ["crowd"] = CrowdedHouseBench.Run,
+    ["startup"] = StartupBench.Run,
 };
 
 // The fuzz runs only when asked for by name: it is no timing, and it takes minutes.
@@ -20,7 +27,9 @@ if (args is ["fuzz", ..])
     return 0;
 }
 
-var chosen = args.Length > 0 ? args : scenarios.Keys.ToArray();
+Figures.Tsv = args.Contains("--tsv");
+var chosen = args.Where(a => a != "--tsv").ToArray();
+if (chosen.Length == 0) chosen = scenarios.Keys.ToArray();
 foreach (var name in chosen)
 {
     if (!scenarios.TryGetValue(name, out var run))
@@ -30,4 +39,5 @@ foreach (var name in chosen)
     }
     run();
 }
+Figures.PrintTable();
 return 0;

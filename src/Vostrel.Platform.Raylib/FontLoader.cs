@@ -51,14 +51,16 @@ public static class FontLoader
             else Log.Warning("Font: " + FontVariable + " names a missing file: " + chosen);
         }
 
+        // Where Debian puts it, first: asking fontconfig means two child processes on the way to
+        // the first frame.
+        var knownRegular = ComfortaaFolder + "Comfortaa-Regular.ttf";
+        var knownBold = ComfortaaFolder + "Comfortaa-Bold.ttf";
+        if (File.Exists(knownRegular) && File.Exists(knownBold)) yield return (knownRegular, knownBold, "Comfortaa");
+
         var matchedBold = FcMatch("Comfortaa:bold");
         var matchedRegular = FcMatch("Comfortaa");
         if (IsComfortaa(matchedBold) && IsComfortaa(matchedRegular)) yield return (matchedRegular!, matchedBold!, "Comfortaa");
         else if (IsComfortaa(matchedBold)) yield return (matchedBold!, matchedBold!, "Comfortaa Bold");
-
-        var knownRegular = ComfortaaFolder + "Comfortaa-Regular.ttf";
-        var knownBold = ComfortaaFolder + "Comfortaa-Bold.ttf";
-        if (File.Exists(knownRegular) && File.Exists(knownBold)) yield return (knownRegular, knownBold, "Comfortaa");
 
         var dejaVuRegular = DejaVuFolder + "DejaVuSans.ttf";
         var dejaVuBold = DejaVuFolder + "DejaVuSans-Bold.ttf";

@@ -116,6 +116,7 @@ public sealed class RaylibHost
             }
             if (last && _options.ScreenshotPath != null) ScreenCapture.Save(_options.ScreenshotPath);
             Rl.EndDrawing();
+            FrameMarks.FrameDrawn();
 
             if (last) break;
         }

@@ -9,8 +9,8 @@ namespace Vostrel.Game.Scenes;
 
 /// <summary>
 /// Scene 0, the start scene: the application object, the sound object and the start-up road,
-/// shown as a friendly splash (a little house on a hill under a sunny sky, with a greeting in
-/// English and Russian) for the frames it lives before the road moves on.
+/// under a sunny sky. When the road stays here (a linked house is on its way), a friendly splash
+/// follows: a little house on a hill, with a greeting in English and Russian.
 /// </summary>
 public static class StartSceneBuilder
 {
@@ -35,6 +35,13 @@ public static class StartSceneBuilder
 
         UiKit.SceneCamera(Palette.Earth.Sky);
 
+        // The pictures are painted on the CPU; a start that moves straight on never shows them.
+        new GameObject("Splash").AddComponent<StartSplash>();
+    }
+
+    /// <summary>The splash's pictures and greeting: a little house on a hill under a sunny sky.</summary>
+    internal static void BuildSplash()
+    {
         // Wide enough for any sensible window shape.
         const float span = 60f;
 

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Vostrel.Platform.Content;
 using Vostrel.Platform.Core;
@@ -16,7 +17,7 @@ public class HouseGroup
     // A broken house from a server can hold thousands of bad blocks; name a few, count the rest.
     private const int MaxReportedBlocks = 20;
 
-    private static readonly JsonDocumentOptions DocumentOptions = new()
+    private static readonly JsonReaderOptions ReaderOptions = new()
     {
         MaxDepth = JsonRecord.MaxDepth,
         CommentHandling = JsonCommentHandling.Disallow,
@@ -52,6 +53,7 @@ public class HouseGroup
     /// holds a ";" (a ";" inside a block's text does not make a current record an older one). Null,
     /// with a log line, when the text is neither. Blocks that break the rules of
     /// <see cref="RecordChecks"/> are dropped one by one and the rest of the house survives.
+    /// The text is read once, front to back: a big house is read at every rebuild and menu count.
     /// </summary>
     public static HouseGroup? FromJson(string? data)
     {
@@ -67,10 +69,65 @@ public class HouseGroup
         }
         data = RecordChecks.WholeCharacters(data);
 
-        JsonDocument document;
+        var bytes = Encoding.UTF8.GetBytes(data);
         try
         {
-            document = JsonDocument.Parse(data, DocumentOptions);
+            var reader = new Utf8JsonReader(bytes, ReaderOptions);
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                Log.Error("HouseGroup: not a house (" + reader.TokenType + ")");
+                return null;
+            }
+
+            var house = new HouseGroup();
+            var blocks = new BlockReader();
+            var hasItems = false;
+            var looseBlock = false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (reader.ValueTextEquals(nameof(v)))
+                {
+                    reader.Read();
+                    house.v = ReadInt(ref reader, nameof(v), CURR_VERS);
+                }
+                else if (reader.ValueTextEquals(nameof(bg)))
+                {
+                    reader.Read();
+                    house.bg = ReadInt(ref reader, nameof(bg), 0);
+                }
+                else if (reader.ValueTextEquals(nameof(objItem)))
+                {
+                    hasItems = true;
+                    reader.Read();
+                    if (reader.TokenType != JsonTokenType.StartArray)
+                    {
+                        reader.Skip();
+                        continue;
+                    }
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) blocks.Add(ref reader);
+                    house.objItem = blocks.Finish();
+                }
+                else
+                {
+                    var element = reader.ValueTextEquals("element");
+                    reader.Read();
+                    looseBlock |= element && reader.TokenType == JsonTokenType.StartObject;
+                    reader.Skip();
+                }
+            }
+            // Only trailing white space may follow the record; anything else throws here.
+            reader.Read();
+
+            if (!hasItems && looseBlock)
+            {
+                // An older house of one block has no ";" to give it away; it is still that block.
+                var again = new Utf8JsonReader(bytes, ReaderOptions);
+                again.Read();
+                blocks.Add(ref again);
+                return new HouseGroup(blocks.Finish());
+            }
+            return house;
         }
         catch (JsonException) when (data.Contains(';'))
         {
@@ -80,31 +137,6 @@ public class HouseGroup
         {
             Log.Error("HouseGroup: not a house (" + e.Message + ")");
             return null;
-        }
-
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error("HouseGroup: not a house (" + root.ValueKind + ")");
-                return null;
-            }
-
-            var house = new HouseGroup { v = ReadInt(root, nameof(v), CURR_VERS), bg = ReadInt(root, nameof(bg), 0) };
-            var reader = new BlockReader();
-            if (root.TryGetProperty(nameof(objItem), out var items) && items.ValueKind == JsonValueKind.Array)
-            {
-                foreach (var item in items.EnumerateArray()) reader.Add(item);
-                house.objItem = reader.Finish();
-            }
-            else if (!root.TryGetProperty(nameof(objItem), out _) && root.TryGetProperty("element", out var inner) && inner.ValueKind == JsonValueKind.Object)
-            {
-                // An older house of one block has no ";" to give it away; it is still that block.
-                reader.Add(root);
-                house = new HouseGroup(reader.Finish());
-            }
-            return house;
         }
     }
 
@@ -122,7 +154,7 @@ public class HouseGroup
         }
         data = RecordChecks.WholeCharacters(data);
 
-        var reader = new BlockReader();
+        var blocks = new BlockReader();
         var index = 0;
         foreach (var chunk in data.Split(';'))
         {
@@ -130,13 +162,15 @@ public class HouseGroup
             if (string.IsNullOrWhiteSpace(chunk)) continue;
             try
             {
-                using var document = JsonDocument.Parse(chunk, DocumentOptions);
-                if (document.RootElement.ValueKind != JsonValueKind.Object)
+                var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(chunk), ReaderOptions);
+                reader.Read();
+                if (reader.TokenType != JsonTokenType.StartObject)
                 {
                     Log.Error("HouseGroup: chunk " + index + " of an older house is no block");
                     return null;
                 }
-                reader.Add(document.RootElement);
+                blocks.Add(ref reader);
+                reader.Read();
             }
             catch (JsonException e)
             {
@@ -144,13 +178,13 @@ public class HouseGroup
                 return null;
             }
         }
-        return new HouseGroup(reader.Finish());
+        return new HouseGroup(blocks.Finish());
     }
 
-    private static int ReadInt(JsonElement root, string name, int fallback)
+    private static int ReadInt(ref Utf8JsonReader reader, string name, int fallback)
     {
-        if (!root.TryGetProperty(name, out var value)) return fallback;
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number)) return number;
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number)) return number;
+        reader.Skip();
         Log.Warning("HouseGroup: member " + name + " is no int; " + fallback + " it is");
         return fallback;
     }
@@ -162,11 +196,16 @@ public class HouseGroup
         private int _seen;
         private int _dropped;
 
-        public void Add(JsonElement block)
+        /// <summary>The block whose first token the reader stands on; the reader ends on its last token.</summary>
+        public void Add(ref Utf8JsonReader reader)
         {
             _seen++;
-            if (_seen > RecordChecks.MaxBlocks) return;
-            var result = JsonRecord.FromJson<ObjectItem>(block.GetRawText());
+            if (_seen > RecordChecks.MaxBlocks)
+            {
+                reader.Skip();
+                return;
+            }
+            var result = JsonRecord.FromJson<ObjectItem>(ref reader);
             var problem = result.Ok ? RecordChecks.Problem(result.Value) : result.Error;
             if (problem == null)
             {

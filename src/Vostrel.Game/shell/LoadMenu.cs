@@ -109,6 +109,7 @@ public sealed class LoadMenu : Component
         botPane?.changeStyle(ApplicationModel.style);
         AdsController.ShowInterst();
         TellIfNothingIsSaved();
+        FrameMarks.MarkThisFrame(FrameMarks.FirstMainMenuFrame);
     }
 
     /// <summary>Once a run, when the store cannot be written: the houses show, but the player must know that changes will not last.</summary>

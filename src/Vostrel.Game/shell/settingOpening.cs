@@ -45,12 +45,16 @@ public sealed class settingOpening : Component
         var current = ApplicationModel.addressСonservationСell;
         gameContent ??= GameObject.Find(GameContentName);
         var record = Prefs.GetString(current.ToString());
-        if (!string.IsNullOrEmpty(record) && HouseGroup.FromJson(record) == null)
+        var house = string.IsNullOrEmpty(record) ? null : HouseGroup.FromJson(record);
+        if (!string.IsNullOrEmpty(record) && house == null)
             Log.Error("settingOpening: the house of " + current + " cannot be read; the build place starts empty and the record is kept");
         try
         {
-            if (SaveAndLoad.Open(current.ToString(), gameContent))
-                Log.Info("settingOpening: " + GameObject.FindGameObjectsWithTag(goToMenu.ItemHouseTag).Count + " blocks rebuilt for " + current);
+            if (gameContent != null)
+            {
+                var made = SaveAndLoad.OpenFromSaves(house?.ObjItem ?? [], gameContent, ignorePhysics: false);
+                Log.Info("settingOpening: " + made.Count + " blocks rebuilt for " + current);
+            }
         }
         catch (Exception e)
         {

@@ -99,6 +99,46 @@ public static class JsonRecord
     }
 
     /// <summary>
+    /// Reads a new record from the value the reader stands on, as part of a larger text read in
+    /// one pass. A value that does not fit the record is passed over whole and comes back as an
+    /// error, with the reader on its last token, so the caller can go on with the next value.
+    /// Malformed JSON throws <see cref="JsonException"/>: nothing after it can be trusted.
+    /// </summary>
+    public static JsonResult<T> FromJson<T>(ref Utf8JsonReader reader) where T : new()
+    {
+        var depth = reader.CurrentDepth;
+        var type = JsonTypeCatalog.Get(typeof(T));
+        if (!type.IsContainer)
+        {
+            reader.Skip();
+            return JsonResult<T>.Failure(typeof(T).Name + " is not a record");
+        }
+        object target = new T();
+        try
+        {
+            new JsonRecordReader().ReadAt(ref reader, type, target);
+            return JsonResult<T>.Success((T)target);
+        }
+        catch (Exception e) when (e is not JsonException)
+        {
+            PassOver(ref reader, depth);
+            return JsonResult<T>.Failure(Explain(e));
+        }
+    }
+
+    // Moves from wherever a failed read stopped to the last token of the value that began at depth.
+    private static void PassOver(ref Utf8JsonReader reader, int depth)
+    {
+        if (reader.CurrentDepth == depth)
+        {
+            if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+            return;
+        }
+        while (reader.Read())
+            if (reader.CurrentDepth == depth && reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray) return;
+    }
+
+    /// <summary>
     /// Reads JSON over an existing record: members present in the text replace the record's values,
     /// the others stay. The text is checked in full first, so a bad text leaves the record untouched.
     /// </summary>

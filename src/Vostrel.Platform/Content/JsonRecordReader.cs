@@ -30,6 +30,18 @@ internal sealed class JsonRecordReader
         if (reader.Read()) throw new JsonRecordException("unexpected text after the record");
     }
 
+    /// <summary>Reads the record whose first token the reader stands on, leaving the reader on its last token.</summary>
+    public void ReadAt(ref Utf8JsonReader reader, JsonFieldType type, object target)
+    {
+        if (type.Kind == JsonFieldKind.Custom)
+        {
+            ReadCustom(ref reader, (IJsonCustom)target, type);
+            return;
+        }
+        if (reader.TokenType != JsonTokenType.StartObject) Fail("expected an object", reader.TokenType);
+        ReadMembers(ref reader, type, target);
+    }
+
     private void ReadMembers(ref Utf8JsonReader reader, JsonFieldType type, object target)
     {
         var members = type.Members;

@@ -17,6 +17,7 @@ public class Transform
     private bool _dirty = true;
     private Matrix3x2 _world = Matrix3x2.Identity;
     private Matrix3x2 _worldInverse = Matrix3x2.Identity;
+    private bool _inverseDirty = true;
     private float _worldZ;
     private float _worldRotation;
     private Vector3 _lossyScale = Vector3.One;
@@ -121,14 +122,7 @@ public class Transform
         }
     }
 
-    public Matrix3x2 WorldToLocal
-    {
-        get
-        {
-            Refresh();
-            return _worldInverse;
-        }
-    }
+    public Matrix3x2 WorldToLocal => Inverse();
 
     public Vector2 Right => TransformDirection(Vector2.UnitX);
     public Vector2 Up => TransformDirection(Vector2.UnitY);
@@ -148,17 +142,12 @@ public class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Refresh();
-        var xy = Vector2.Transform(new Vector2(world.X, world.Y), _worldInverse);
+        var xy = Vector2.Transform(new Vector2(world.X, world.Y), Inverse());
         var z = _lossyScale.Z == 0 ? 0 : (world.Z - _worldZ) / _lossyScale.Z;
         return new Vector3(xy, z);
     }
 
-    public Vector2 InverseTransformPoint(Vector2 world)
-    {
-        Refresh();
-        return Vector2.Transform(world, _worldInverse);
-    }
+    public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, Inverse());
 
     /// <summary>A direction turned by the world rotation only.</summary>
     public Vector2 TransformDirection(Vector2 local)
@@ -339,8 +328,20 @@ public class Transform
             _worldRotation = NormalizeDegrees(Parent._worldRotation + _localRotation);
             _lossyScale = Parent._lossyScale * _localScale;
         }
-        if (!Matrix3x2.Invert(_world, out _worldInverse)) _worldInverse = Matrix3x2.Identity;
+        _inverseDirty = true;
         _dirty = false;
+    }
+
+    // Most transforms are moved and drawn, never asked the way back: invert only when asked.
+    private Matrix3x2 Inverse()
+    {
+        Refresh();
+        if (_inverseDirty)
+        {
+            if (!Matrix3x2.Invert(_world, out _worldInverse)) _worldInverse = Matrix3x2.Identity;
+            _inverseDirty = false;
+        }
+        return _worldInverse;
     }
 
     public static float NormalizeDegrees(float degrees)

@@ -49,8 +49,19 @@ public abstract class Collider2D : Component
 
     internal ListenerCache Listeners;
 
+    private Rigidbody2D? _attachedRigidbody;
+
     /// <summary>The rigid body this collider moves with; null for a static collider.</summary>
-    public Rigidbody2D? AttachedRigidbody { get; internal set; }
+    public Rigidbody2D? AttachedRigidbody
+    {
+        get
+        {
+            // A body waiting to join may be about to take this collider over.
+            PhysicsWorld.FlushIfPending();
+            return _attachedRigidbody;
+        }
+        internal set => _attachedRigidbody = value;
+    }
 
     public bool IsTrigger
     {
@@ -99,6 +110,7 @@ public abstract class Collider2D : Component
     /// <summary>True when the world point lies inside this collider.</summary>
     public bool OverlapPoint(Vector2 point)
     {
+        PhysicsWorld.FlushIfPending();
         var p = point.ToAether();
         foreach (var f in Fixtures)
             if (f.Body is { Enabled: true } && f.TestPoint(ref p)) return true;

@@ -30,6 +30,31 @@ public static class Physics2D
         }
     }
 
+    /// <summary>Velocity passes of the contact solver per step (Aether's own number).</summary>
+    public const int DefaultVelocityIterations = 8;
+
+    /// <summary>
+    /// Position passes per step. A stack only sleeps once its overlaps are solved, and Aether's 3
+    /// leave a wall of a thousand blocks pushing itself apart for many seconds; the passes stop
+    /// early once nothing overlaps, so a standing house does not pay for them.
+    /// </summary>
+    public const int DefaultPositionIterations = 10;
+
+    private static int _velocityIterations = DefaultVelocityIterations;
+    private static int _positionIterations = DefaultPositionIterations;
+
+    public static int VelocityIterations
+    {
+        get => _velocityIterations;
+        set => _velocityIterations = Math.Clamp(value, 1, 100);
+    }
+
+    public static int PositionIterations
+    {
+        get => _positionIterations;
+        set => _positionIterations = Math.Clamp(value, 1, 100);
+    }
+
     /// <summary>Whether queries report trigger colliders (they do by default).</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 

@@ -50,7 +50,7 @@ internal sealed class PhysicsQueries
     public int OverlapCircle(Vector2 point, float radius, Collider2D[] results, LayerMask mask)
     {
         if (results.Length == 0 || !(radius >= 0) || !float.IsFinite(radius) || !Finite(point)) return 0;
-        _owner.FlushOrphans();
+        _owner.Flush();
         _circle.Radius = MathF.Max(radius, 1e-5f);
         _queryShape = _circle;
         _queryTransform = new ATransform(point.ToAether(), 0f);
@@ -60,7 +60,7 @@ internal sealed class PhysicsQueries
     public int OverlapPoint(Vector2 point, Collider2D[] results, LayerMask mask)
     {
         if (results.Length == 0 || !Finite(point)) return 0;
-        _owner.FlushOrphans();
+        _owner.Flush();
         _queryPoint = point.ToAether();
         _mask = mask;
         _results = results;
@@ -74,7 +74,7 @@ internal sealed class PhysicsQueries
     public int Raycast(Vector2 origin, Vector2 direction, RaycastHit2D[] results, float distance, LayerMask mask)
     {
         if (results.Length == 0 || !Finite(origin) || !Finite(direction) || direction.LengthSquared() < 1e-12f) return 0;
-        _owner.FlushOrphans();
+        _owner.Flush();
         var length = ClampDistance(distance);
         if (length <= 0) return 0;
         var dir = Vector2.Normalize(direction);
@@ -89,7 +89,7 @@ internal sealed class PhysicsQueries
     public int BoxCast(Vector2 origin, Vector2 size, float angleDegrees, Vector2 direction, RaycastHit2D[] results, float distance, LayerMask mask)
     {
         if (results.Length == 0 || !Finite(origin) || !Finite(direction) || !Finite(size) || size.X <= 0 || size.Y <= 0 || !float.IsFinite(angleDegrees)) return 0;
-        _owner.FlushOrphans();
+        _owner.Flush();
         var length = ClampDistance(distance);
         var dir = direction.LengthSquared() < 1e-12f ? Vector2.Zero : Vector2.Normalize(direction);
         var box = BoxShape(size);

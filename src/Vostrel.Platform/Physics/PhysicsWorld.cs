@@ -9,10 +9,11 @@ using Transform = Vostrel.Platform.Core.Transform;
 namespace Vostrel.Platform.Physics;
 
 /// <summary>
-/// The one physics world of the engine, over Aether. Each fixed step: transforms the game
-/// moved are carried to their bodies, the world steps, the bodies move their transforms,
-/// the contacts of the step are reported, and changes asked for meanwhile are applied.
-/// Nothing here allocates per step once the scene has been built.
+/// The one physics world of the engine, over Aether. Each fixed step: bodies and colliders that
+/// came since the last step join, transforms the game moved are carried to their bodies, the
+/// world steps, the bodies move their transforms, the contacts of the step are reported, and
+/// changes asked for meanwhile are applied. Nothing here allocates per step once the scene has
+/// been built.
 /// </summary>
 internal sealed class PhysicsWorld : IEngineSystem
 {
@@ -26,11 +27,20 @@ internal sealed class PhysicsWorld : IEngineSystem
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Collider2D> _orphans = new();
+    private readonly List<Rigidbody2D> _enteringBodies = new();
+    private readonly List<Collider2D> _enteringColliders = new();
     private readonly List<ContactEvent> _events = new(256);
     private readonly List<PendingChange> _pending = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly List<Shape> _shapes = new(4);
     private readonly Collision2D _collision = new();
+    private SolverIterations _iterations = new()
+    {
+        TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+        TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+        AutoClearForces = true,
+    };
+    private readonly Settling _settling = new();
     private bool _dispatching;
     private bool _stayWanted;
 
@@ -59,13 +69,30 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     public static PhysicsWorld? IfExists => _current;
 
+    /// <summary>Some body or collider waits to join; read on hot paths, so a plain flag.</summary>
+    internal static bool EntryPending { get; private set; }
+
     public World World { get; }
 
     public PhysicsQueries Queries { get; }
 
-    public int BodyCount => _bodies.Count;
+    public int BodyCount
+    {
+        get
+        {
+            Flush();
+            return _bodies.Count;
+        }
+    }
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount
+    {
+        get
+        {
+            Flush();
+            return _colliders.Count;
+        }
+    }
 
     /// <summary>Changes must wait while Aether steps or while the step's contacts are reported.</summary>
     private bool Busy => World.IsLocked || _dispatching;
@@ -81,17 +108,64 @@ internal sealed class PhysicsWorld : IEngineSystem
         World.Gravity = Physics2D.Gravity.ToAether();
         SyncTransforms(dt);
         BeforeStep(dt);
-        World.Step(dt);
-        AfterStep();
+        _iterations.VelocityIterations = Physics2D.VelocityIterations;
+        _iterations.PositionIterations = Physics2D.PositionIterations;
+        World.Step(dt, ref _iterations);
+        _settling.AfterStep(AfterStep(dt), _bodies, World, dt);
         Dispatch();
         ApplyPending();
     }
 
     // ---- membership ------------------------------------------------------------------
 
+    // A body or collider does not join Aether where it is enabled but at the next step or query,
+    // wherever its transform has put it by then. A template is enabled at its own origin and only
+    // then parented and placed; Aether pairs every new body with whatever overlaps it at once, so
+    // a house rebuilt in one go would otherwise pile all its blocks on one spot into tens of
+    // thousands of contacts, only to tear them down again in the next step.
+
     public void AddCollider(Collider2D c)
     {
         if (Busy) { _pending.Add(new PendingChange(PendingChangeKind.AddCollider, c)); return; }
+        if (c.InWorld || !c.IsActiveAndEnabled) return;
+        _enteringColliders.Add(c);
+        EntryPending = true;
+    }
+
+    public void AddBody(Rigidbody2D rb)
+    {
+        if (Busy) { _pending.Add(new PendingChange(PendingChangeKind.AddBody, rb)); return; }
+        if (rb.InWorld || !rb.IsActiveAndEnabled) return;
+        _enteringBodies.Add(rb);
+        EntryPending = true;
+    }
+
+    /// <summary>Lets the waiting bodies and colliders join, and re-homes orphaned colliders; not during a step.</summary>
+    public void Flush()
+    {
+        if (Busy) return;
+        if (EntryPending) Enter();
+        FlushOrphans();
+    }
+
+    /// <summary>For the components' getters that need their Aether side now.</summary>
+    internal static void FlushIfPending()
+    {
+        if (EntryPending) _current?.Flush();
+    }
+
+    private void Enter()
+    {
+        EntryPending = false;
+        // Bodies first, so a collider finds its body and is not made static only to be moved.
+        for (var i = 0; i < _enteringBodies.Count; i++) EnterBody(_enteringBodies[i]);
+        _enteringBodies.Clear();
+        for (var i = 0; i < _enteringColliders.Count; i++) EnterCollider(_enteringColliders[i]);
+        _enteringColliders.Clear();
+    }
+
+    private void EnterCollider(Collider2D c)
+    {
         if (c.InWorld || !c.IsActiveAndEnabled) return;
         c.InWorld = true;
         _colliders.Add(c);
@@ -117,9 +191,8 @@ internal sealed class PhysicsWorld : IEngineSystem
         Attach(c, rb != null && rb.InWorld ? rb : FindBody(c));
     }
 
-    public void AddBody(Rigidbody2D rb)
+    private void EnterBody(Rigidbody2D rb)
     {
-        if (Busy) { _pending.Add(new PendingChange(PendingChangeKind.AddBody, rb)); return; }
         if (rb.InWorld || !rb.IsActiveAndEnabled) return;
         var t = rb.Transform;
         ReadPose(t, out var p, out var r, out var scale);
@@ -301,7 +374,7 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     private void SyncTransforms(float dt)
     {
-        FlushOrphans();
+        Flush();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -426,11 +499,14 @@ internal sealed class PhysicsWorld : IEngineSystem
             }
             if (!body.Awake) continue;
             if (rb.NeedsOwnGravity) body.ApplyForce(gravity * (body.Mass * rb.GravityScaleValue));
+            Settling.ApplyRestDamping(rb, body);
         }
     }
 
-    private void AfterStep()
+    /// <summary>Bodies move their transforms; true when some body has been still long enough to sleep.</summary>
+    private bool AfterStep(float dt)
     {
+        var anyMaySleep = false;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -443,6 +519,7 @@ internal sealed class PhysicsWorld : IEngineSystem
                 body.AngularVelocity = rb.CarrySavedAngular;
             }
             var awake = body.Awake;
+            if (Settling.Track(rb, body, awake, dt)) anyMaySleep = true;
             // A body that fell asleep in this step still moved in it.
             if (!awake && !rb.WasAwake) continue;
             rb.WasAwake = awake;
@@ -474,6 +551,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             // Read back what the transform made of it, so rounding is not taken for a move.
             ReadPose(t, out rb.SyncedPosition, out rb.SyncedRotation, out _);
         }
+        return anyMaySleep;
     }
 
     // ---- contacts --------------------------------------------------------------------

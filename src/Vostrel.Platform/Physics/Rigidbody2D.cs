@@ -42,6 +42,13 @@ public sealed class Rigidbody2D : Component
     internal bool CarryVelocityActive;
     internal AVector2 CarrySavedVelocity;
     internal float CarrySavedAngular;
+    internal float SlowSeconds;
+
+    /// <summary>The game set the velocity since the last step: the body is being steered (dragged, thrown), not resting.</summary>
+    internal bool Steered;
+    internal AVector2 SettlePosition;
+    internal float SettleAngle;
+    internal int SettleIndex;
 
     public RigidbodyType2D BodyType
     {
@@ -147,6 +154,7 @@ public sealed class Rigidbody2D : Component
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
             _velocity = value;
+            Steered = true;
             if (Body != null && _bodyType != RigidbodyType2D.Static) Body.LinearVelocity = value.ToAether();
         }
     }
@@ -159,6 +167,7 @@ public sealed class Rigidbody2D : Component
         {
             if (!float.IsFinite(value)) return;
             _angularVelocity = value;
+            Steered = true;
             if (Body != null && _bodyType != RigidbodyType2D.Static) Body.AngularVelocity = value * AetherConvert.DegToRad;
         }
     }
@@ -181,12 +190,12 @@ public sealed class Rigidbody2D : Component
         set => Transform.Rotation = value;
     }
 
-    public Vector2 WorldCenterOfMass => Body != null ? Body.WorldCenter.ToNumerics() : TransformPointUnscaled(LocalCenterOfMass);
+    public Vector2 WorldCenterOfMass => Entered() ? Body!.WorldCenter.ToNumerics() : TransformPointUnscaled(LocalCenterOfMass);
 
     /// <summary>Centre of mass relative to the body's origin; setting it overrides the shapes' centre.</summary>
     public Vector2 LocalCenterOfMass
     {
-        get => Body != null ? Body.LocalCenter.ToNumerics() : _localCenterOfMass ?? Vector2.Zero;
+        get => Entered() ? Body!.LocalCenter.ToNumerics() : _localCenterOfMass ?? Vector2.Zero;
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
@@ -202,16 +211,16 @@ public sealed class Rigidbody2D : Component
         PhysicsWorld.IfExists?.RequestRefresh(this);
     }
 
-    public bool IsSleeping => Body != null && _bodyType != RigidbodyType2D.Static && !Body.Awake;
+    public bool IsSleeping => Entered() && _bodyType != RigidbodyType2D.Static && !Body!.Awake;
 
     public void Sleep()
     {
-        if (Body != null && _bodyType != RigidbodyType2D.Static) Body.Awake = false;
+        if (Entered() && _bodyType != RigidbodyType2D.Static) Body!.Awake = false;
     }
 
     public void WakeUp()
     {
-        if (Body != null && _bodyType != RigidbodyType2D.Static) Body.Awake = true;
+        if (Entered() && _bodyType != RigidbodyType2D.Static) Body!.Awake = true;
     }
 
     public IReadOnlyList<Collider2D> AttachedColliders => Colliders;
@@ -253,7 +262,7 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>Speed of the body's material at a world point.</summary>
     public Vector2 GetPointVelocity(Vector2 point) =>
-        Body != null ? Body.GetLinearVelocityFromWorldPoint(point.ToAether()).ToNumerics() : _velocity;
+        Entered() ? Body!.GetLinearVelocityFromWorldPoint(point.ToAether()).ToNumerics() : _velocity;
 
     internal bool FreezesX => (_constraints & RigidbodyConstraints2D.FreezePositionX) != 0;
     internal bool FreezesY => (_constraints & RigidbodyConstraints2D.FreezePositionY) != 0;
@@ -329,7 +338,15 @@ public sealed class Rigidbody2D : Component
         _angularVelocity = Body.AngularVelocity * AetherConvert.RadToDeg;
     }
 
-    private bool CanPush() => Body != null && _bodyType == RigidbodyType2D.Dynamic && _simulated;
+    private bool CanPush() => Entered() && _bodyType == RigidbodyType2D.Dynamic && _simulated;
+
+    // A body waits to join the world until the next step or query (see PhysicsWorld); what
+    // needs the Aether body before then lets it join now.
+    private bool Entered()
+    {
+        if (Body == null) PhysicsWorld.FlushIfPending();
+        return Body != null;
+    }
 
     private Vector2 TransformPointUnscaled(Vector2 local)
     {

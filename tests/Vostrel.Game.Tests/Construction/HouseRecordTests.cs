@@ -185,6 +185,9 @@ public sealed class HouseRecordTests : GameTestHost
         { "\"access\":0", "\"access\":9" },
         { "\"ang\":0", "\"ang\":\"east\"" },
         { "\"pos\":{", "\"pos\":7,\"p\":{" },
+        // Wrong deep inside a block, with more of the block after it: the reader goes on at the next block.
+        { "\"rotation\":{\"x\":0", "\"rotation\":{\"x\":{\"deeper\":[1,2]}" },
+        { "\"element\":{", "\"element\":[1,{\"a\":2}],\"e\":{" },
     };
 
     [Theory]

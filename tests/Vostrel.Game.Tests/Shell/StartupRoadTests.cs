@@ -102,6 +102,23 @@ public sealed class StartupRoadTests : GameTestHost
         Assert.Equal(2, table.allSlots.Length);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_splash_is_painted_only_when_the_road_stays_in_the_start_scene(bool linkPending)
+    {
+        Prefs.SetInt("firstGame", 1);
+        Prefs.SetString("lastVersionPref", Application.Version);
+        if (linkPending) Assert.True(LoadNFT.HandleLink("https://vostrel.example/LoadNFT?index=12"));
+        GameSetup.Register();
+        Host.Start(0);
+        Host.Step();
+
+        Assert.Equal("start", SceneManager.ActiveSceneName);
+        Assert.Equal(linkPending, GameObject.Find("Sun") != null);
+        Assert.Equal(linkPending, GameObject.Find("GreetingPanel") != null);
+    }
+
     [Fact]
     public void Hooks_are_registered_in_one_order()
     {

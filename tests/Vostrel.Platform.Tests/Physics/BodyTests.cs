@@ -77,10 +77,87 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_tall_brick_wall_comes_to_rest_and_sleeps_within_five_seconds_and_wakes_when_hit()
+    {
+        PhysicsScene.Floor(width: 60);
+        var bricks = new List<Rigidbody2D>();
+        const int columns = 27, rows = 24;
+        var brick = new PhysicsMaterial2D("brick", 0.7f, 0f);
+        for (var i = 0; i < columns * rows; i++)
+        {
+            var row = i / columns;
+            var rb = PhysicsScene.Box(new Vector2((i % columns - columns / 2f) * 1.02f + row % 2 * 0.51f, 0.5f + row), name: "brick" + i, mass: 12);
+            rb.SharedMaterial = brick;
+            bricks.Add(rb);
+        }
+
+        // Nearly all of it: an end brick that tumbled off may still be rolling.
+        Assert.True(_host.StepUntil(() => bricks.Count(b => b.IsSleeping) >= bricks.Count * 0.95, maxSeconds: 5), "the wall is asleep");
+        // It sleeps standing, not as a heap; only the end bricks of the offset rows, half over the
+        // edge, may tumble down.
+        var standing = bricks.Where((b, i) => MathF.Abs(b.Transform.Position.Y - (0.5f + i / columns)) < 0.02f * (i / columns + 1)).Count();
+        Assert.InRange(standing, bricks.Count - rows, bricks.Count);
+
+        // Asleep is not stuck: a ball dropped on top wakes what it hits.
+        var ball = PhysicsScene.Ball(new Vector2(0, rows + 3));
+        var awake = bricks.Count(b => !b.IsSleeping);
+        Assert.True(_host.StepUntil(() => bricks.Count(b => !b.IsSleeping) > awake + columns, maxSeconds: 3), "the ball woke the wall");
+        Assert.True(ball.Transform.Position.Y < rows + 1, "the ball is down on the wall");
+    }
+
+    [Fact]
+    public void A_slow_body_the_game_steers_along_the_floor_keeps_the_speed_it_is_given()
+    {
+        // As a finger drags a block slowly over the floor: its velocity is set every step, and
+        // resting blocks are damped, but a steered one is not resting.
+        PhysicsScene.Floor();
+        var rb = PhysicsScene.Box(new Vector2(0, 0.5f));
+        rb.GravityScale = 0;
+        var steer = rb.GameObject.AddComponent<Steer>();
+        steer.Velocity = new Vector2(0.3f, 0);
+        _host.StepSeconds(1);
+        Assert.Equal(0.3f, rb.Transform.Position.X, 0.02f);
+        Assert.False(rb.IsSleeping);
+    }
+
+    private sealed class Steer : Component
+    {
+        public Vector2 Velocity;
+
+        protected internal override void FixedUpdate() => GetComponent<Rigidbody2D>()!.Velocity = Velocity;
+    }
+
+    [Fact]
+    public void Bodies_made_at_one_spot_and_placed_before_the_step_join_the_world_where_they_were_put()
+    {
+        // As a house is rebuilt: every block comes out of its template at the origin and is then
+        // put under the build place and moved to its own place, all before the next step.
+        var place = new GameObject("build place");
+        place.Transform.Position = new Vector3(3, 1, 0);
+        var logs = new List<ContactLog>();
+        for (var i = 0; i < 60; i++)
+        {
+            var rb = PhysicsScene.Box(Vector2.Zero, name: "block " + i);
+            rb.GravityScale = 0;
+            logs.Add(rb.GameObject.AddComponent<ContactLog>());
+            rb.Transform.SetParent(place.Transform, worldPositionStays: false);
+            rb.Transform.LocalPosition = new Vector3(i % 10 * 2f, i / 10 * 2f, -10);
+        }
+
+        Assert.Equal(60, PhysicsWorld.Current.BodyCount);
+        Assert.Equal(0, PhysicsWorld.Current.World.ContactCount);
+        Assert.Equal("block 23", Physics2D.OverlapPoint(new Vector2(3 + 3 * 2f, 1 + 2 * 2f))!.GameObject.Name);
+        _host.Step(5);
+        Assert.All(logs, log => Assert.Empty(log.Events));
+        Assert.Equal(new Vector3(3 + 3 * 2f, 1 + 2 * 2f, -10), logs[23].Transform.Position);
+    }
+
+    [Fact]
     public void The_set_mass_survives_shape_changes_and_triggers_weigh_nothing()
     {
         var rb = PhysicsScene.Box(new Vector2(0, 5), mass: 20f);
         var box = rb.GetComponent<BoxCollider2D>()!;
+        PhysicsWorld.Current.Flush();
         Assert.Equal(20f, rb.Body!.Mass, 3);
 
         box.Size = new Vector2(3, 2);

@@ -142,6 +142,7 @@ public sealed class QueryTests : IDisposable
         var go = new GameObject("L");
         var polygon = go.AddComponent<PolygonCollider2D>();
         polygon.Points = new Vector2[] { new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2) };
+        PhysicsWorld.Current.Flush();
 
         Assert.True(polygon.Fixtures.Count >= 2);
         Assert.Same(polygon, Physics2D.OverlapPoint(new Vector2(1.5f, 0.5f)));
@@ -158,6 +159,7 @@ public sealed class QueryTests : IDisposable
         var go = new GameObject("flat");
         var polygon = go.AddComponent<PolygonCollider2D>();
         polygon.Points = new Vector2[] { new(0, 0), new(1, 0), new(2, 0) };
+        PhysicsWorld.Current.Flush();
         Assert.Empty(polygon.Fixtures);
         Assert.True(log.Has(LogType.Warning, "no area"));
         _host.StepSeconds(0.1);

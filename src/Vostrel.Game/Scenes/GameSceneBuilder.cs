@@ -24,8 +24,6 @@ public static class GameSceneBuilder
     public const string Name = "gameScene";
     public const string FloorTag = CollisionsItems.FloorTag;
     public const string BackgroundFolder = "Images/Bg/GameScane/";
-    public const string EarthBackground = "bgEarthMeadow";
-    public const string MoonBackground = "bgMoonCraters";
 
     /// <summary>The top of the floor, in world units: the grass line of the backgrounds.</summary>
     public const float FloorTop = -4f;
@@ -45,6 +43,7 @@ public static class GameSceneBuilder
         ApplicationModel.tabsName.loadLANDSCAPE,
         ApplicationModel.tabsName.btnAnimation,
         ApplicationModel.tabsName.btnStickers,
+        ApplicationModel.tabsName.btnBacks,
         ApplicationModel.tabsName.btnCards,
     ];
 
@@ -72,9 +71,8 @@ public static class GameSceneBuilder
         bg.Transform.LocalPosition = new Vector3(BackgroundSize / 2, 0);
         var renderer = bg.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = -100;
-        var path = BackgroundFolder + (moon ? MoonBackground : EarthBackground);
-        if (Sprites.Exists(path) && Sprites.Load(path) is { } picture) renderer.Sprite = picture;
-        else Log.Warning("GameSceneBuilder: no background " + path + "; plain sky");
+        var backgrounds = scriptableStyleSettings.Load();
+        BackgroundSceneParts.Picture(renderer, backgrounds);
         // "Group" is the left end of the floor: where the excavator sets off. It moves the
         // camera, inside the limits of the background group.
         var start = new GameObject(ExcavatorMove.GroupName);
@@ -112,7 +110,7 @@ public static class GameSceneBuilder
         touchObject.AddComponent<BlockTouches>().moveCamera = mover;
 
         var canvas = SceneCanvas(CreateItem.CanvasName);
-        BuildItemMenu(canvas.Transform, look);
+        BuildItemMenu(canvas.Transform, look, renderer, backgrounds);
         touch.zoomBtn = BuildZoomButton(canvas.Transform, look, mover);
         DestructionSceneParts.Build(canvas.Transform, moon ? ApplicationModel.styles.moon : ApplicationModel.styles.earth);
 
@@ -124,7 +122,7 @@ public static class GameSceneBuilder
 
     private static Sprite Rounded(Color fill, Color line) => RoundedSprite(fill, line, 22);
 
-    private static void BuildItemMenu(Transform canvas, Palette look)
+    private static void BuildItemMenu(Transform canvas, Palette look, SpriteRenderer background, scriptableStyleSettings backgrounds)
     {
         // The list: a rounded panel beside the tab column, from the top margin to the bottom one.
         var view = Box(canvas, CreateItem.ScrollViewName, Vector2.Zero, Vector2.Zero);
@@ -146,6 +144,7 @@ public static class GameSceneBuilder
         {
             var content = BuildContent(view, ContentName(Tabs[i]));
             if (Tabs[i] == ApplicationModel.tabsName.btnCards) DestructionSceneParts.FillDisasterCells(content, ApplicationModel.style);
+            if (Tabs[i] == ApplicationModel.tabsName.btnBacks) BackgroundSceneParts.FillBackgroundCells(content, background, backgrounds, ApplicationModel.style);
             if (i == 0) loader.groups.Add(new loadItemsToScroll.blockAndContent { keyBlockItems = Tabs[i], whereFill = content });
 
             var button = Box(canvas, Tabs[i].ToString(), new Vector2(0, 1), new Vector2(0, 1),
@@ -159,7 +158,7 @@ public static class GameSceneBuilder
             tab._styleGroup.Add(new styleGroup(ApplicationModel.style, Rounded(look.Button, look.Outline), Rounded(look.Panel, look.Outline)));
             // The tab takes its click itself: a Button listener as well would call it twice per tap.
             button.GameObject.AddComponent<Button>();
-            Icon(button, Tabs[i] == ApplicationModel.tabsName.btnCards ? MenuPictures.Icon("destruction", ApplicationModel.style) : TabIcon(Tabs[i]), new Vector2(TabSize - 2 * IconInset), "icon");
+            Icon(button, TabIcon(Tabs[i]), new Vector2(TabSize - 2 * IconInset), "icon");
             tabs.Add(tab);
         }
     }
@@ -181,9 +180,11 @@ public static class GameSceneBuilder
         return content.GameObject;
     }
 
-    // A tab shows the first item of its group that has a picture.
+    // A tab shows the first item of its group that has a picture; the destruction and background tabs have icons of their own.
     private static Sprite? TabIcon(ApplicationModel.tabsName tab)
     {
+        if (tab == ApplicationModel.tabsName.btnCards) return MenuPictures.Icon("destruction", ApplicationModel.style);
+        if (tab == ApplicationModel.tabsName.btnBacks) return MenuPictures.Icon("tab_backgrounds", ApplicationModel.style);
         foreach (var e in Construction.jsonDb.GetAll(ApplicationModel.getValue(tab)))
         {
             var sprite = LoadImageFromAtlas.GetSprite(e.img, ApplicationModel.style);

@@ -43,8 +43,8 @@ public static class GameSceneBuilder
         ApplicationModel.tabsName.loadLANDSCAPE,
         ApplicationModel.tabsName.btnAnimation,
         ApplicationModel.tabsName.btnStickers,
-        ApplicationModel.tabsName.btnBacks,
         ApplicationModel.tabsName.btnCards,
+        ApplicationModel.tabsName.btnBacks,
     ];
 
     // Reference-canvas layout of the menu: margin, tab button side, gap, list width.

@@ -43,33 +43,35 @@ public sealed class LooksWindowTests : IDisposable
     public void Each_slot_shows_its_own_house_a_chosen_background_stays_and_the_moon_look_reaches_every_screen()
     {
         Directory.CreateDirectory(_dataDir);
-        using var x = KnockDownSession.Start("--data-dir", _dataDir);
-        x.WaitFor("the game scene", s => IsOrange(s.GetPixel(BasicTab.X, BasicTab.Y + 35)));
+        using var x = XSession.Start();
+        x.StartGame("--data-dir", _dataDir);
+        x.FocusGame(TimeSpan.FromSeconds(40));
+        Await(x, "the game scene", s => IsOrange(s.GetPixel(BasicTab.X, BasicTab.Y + 35)));
 
         // The first house, with the first game's hints: three red walls in a row on the grass.
         x.Click(BasicTab.X, BasicTab.Y);
-        Pull(x, RedWall, 712, 300);
-        x.WaitFor("the turning hint", s => SunAround(s, 712, 612) > 150);
+        Place(x, RedWall, IsBrick, 712, 300, 612);
+        Await(x, "the turning hint", s => SunAround(s, 712, 612) > 150);
         x.Click(712, 612);
-        x.WaitFor("the hint to go", s => SunAround(s, 712, 612) < 30);
-        Pull(x, RedWall, 784, 300);
-        Pull(x, RedWall, 856, 300);
-        var house = x.WaitFor("three walls on the grass", s => new[] { 712, 784, 856 }.All(c => Find(s, IsBrick, c - 25, c + 25, 595, 630).Count > 600) && Settled(s));
+        Await(x, "the hint to go", s => SunAround(s, 712, 612) < 30);
+        Place(x, RedWall, IsBrick, 784, 300, 612);
+        Place(x, RedWall, IsBrick, 856, 300, 612);
+        var house = Await(x, "three walls on the grass", s => new[] { 712, 784, 856 }.All(c => Find(s, IsBrick, c - 25, c + 25, 595, 630).Count > 600) && Settled(s));
 
         // The background tab: the second cell's mountains cover the sky; the prize's cell does not apply.
         x.Click(BackgroundTab.X, BackgroundTab.Y);
-        x.WaitFor("the background cells", s => IsCream(s.GetPixel(140, 500)) && IsMountain(s.GetPixel(Cells[1].X, Cells[1].Y)));
-        Assert.False(IsMountain(x.Shot().GetPixel(Sky.X, Sky.Y)));
+        Await(x, "the background cells", s => IsCream(s.GetPixel(140, 500)) && IsMountain(s.GetPixel(Cells[1].X, Cells[1].Y)));
+        Assert.False(IsMountain(x.Screenshot().GetPixel(Sky.X, Sky.Y)));
         x.Click(Cells[1].X, Cells[1].Y);
-        KnockDownSession.Save(x.WaitFor("the mountains behind the house", s => IsMountain(s.GetPixel(Sky.X, Sky.Y))), "looks-1-background.png");
+        Save(Await(x, "the mountains behind the house", s => IsMountain(s.GetPixel(Sky.X, Sky.Y))), "looks-1-background.png");
         x.Click(Cells[0].X, Cells[0].Y);
         Thread.Sleep(500);
-        Assert.True(IsMountain(x.Shot().GetPixel(Sky.X, Sky.Y)), "the prize background applied before it was won");
+        Assert.True(IsMountain(x.Screenshot().GetPixel(Sky.X, Sky.Y)), "the prize background applied before it was won");
 
         // Back in the menu, the first slot shows the house's own picture.
         x.Click(Home.X, Home.Y);
-        var menu = x.WaitFor("the menu with the house", s => IsConfirm(s.GetPixel(440, 640)) && Find(s, IsBrick, 150, 335, 205, 430).Count > 2000);
-        KnockDownSession.Save(menu, "looks-2-menu-one-house.png");
+        var menu = Await(x, "the menu with the house", s => IsConfirm(s.GetPixel(440, 640)) && Find(s, IsBrick, 150, 335, 205, 430).Count > 2000);
+        Save(menu, "looks-2-menu-one-house.png");
         var thumbnail = PixelImage.Decode(File.ReadAllBytes(Path.Combine(_dataDir, "0.0_renderTexture")))!;
         Assert.Equal((268, 200), (thumbnail.Width, thumbnail.Height));
         AssertLooksLike(thumbnail, house, IsBrick);
@@ -77,38 +79,35 @@ public sealed class LooksWindowTests : IDisposable
 
         // The second house, in the next free slot, opens on the kept background: a yellow tower.
         x.Click(EarthNewHouse.X, EarthNewHouse.Y);
-        x.WaitFor("the next game scene on the mountains", s => IsOrange(s.GetPixel(ZoomCorner.X, ZoomCorner.Y)) && IsMountain(s.GetPixel(Sky.X, Sky.Y)));
-        foreach (var row in new[] { 440, 380, 320 })
-        {
-            Pull(x, YellowWall, 784, row);
-            Thread.Sleep(400);
-        }
-        var tower = x.WaitFor("a tower of three yellow walls", s => new[] { 612, 540, 468 }.All(r => Find(s, IsYellow, 759, 809, r - 15, r + 15).Count > 600) && Settled(s));
-        KnockDownSession.Save(tower, "looks-3-tower.png");
+        Await(x, "the next game scene on the mountains", s => IsOrange(s.GetPixel(ZoomCorner.X, ZoomCorner.Y)) && IsMountain(s.GetPixel(Sky.X, Sky.Y)));
+        foreach (var (drop, lands) in new[] { (440, 612), (380, 540), (320, 468) })
+            Place(x, YellowWall, IsYellow, 784, drop, lands);
+        var tower = Await(x, "a tower of three yellow walls", s => new[] { 612, 540, 468 }.All(r => Find(s, IsYellow, 759, 809, r - 15, r + 15).Count > 600) && Settled(s));
+        Save(tower, "looks-3-tower.png");
         x.Click(Home.X, Home.Y);
-        menu = x.WaitFor("the menu with both houses", s => IsConfirm(s.GetPixel(440, 640)) && Find(s, IsYellow, 415, 600, 205, 430).Count > 2000);
-        KnockDownSession.Save(menu, "looks-4-menu-two-houses.png");
+        menu = Await(x, "the menu with both houses", s => IsConfirm(s.GetPixel(440, 640)) && Find(s, IsYellow, 415, 600, 205, 430).Count > 2000);
+        Save(menu, "looks-4-menu-two-houses.png");
         Assert.InRange(Find(menu, IsBrick, 150, 335, 205, 430).Aspect, 2.2, 4);
         Assert.InRange(Find(menu, IsYellow, 415, 600, 205, 430).Aspect, 0.2, 0.5);
         AssertLooksLike(PixelImage.Decode(File.ReadAllBytes(Path.Combine(_dataDir, "0.1_renderTexture")))!, tower, IsYellow);
 
         // The moon: the menu turns dark with its pane at the top, and so does every screen after it.
         x.Click(EarthSwitch.X, EarthSwitch.Y);
-        KnockDownSession.Save(x.WaitFor("the moon menu", s => IsSpace(s.GetPixel(640, 600)) && IsGlow(s.GetPixel(600, 60)) && IsConfirm(s.GetPixel(440, 40))), "looks-5-moon-menu.png");
+        Save(Await(x, "the moon menu", s => IsSpace(s.GetPixel(640, 600)) && IsGlow(s.GetPixel(600, 60)) && IsConfirm(s.GetPixel(440, 40))), "looks-5-moon-menu.png");
         x.Click(MoonNewHouse.X, MoonNewHouse.Y);
-        KnockDownSession.Save(x.WaitFor("the moon game scene", s => IsGlow(s.GetPixel(ZoomCorner.X, ZoomCorner.Y)) && IsSpace(s.GetPixel(Sky.X, Sky.Y))), "looks-6-moon-game.png");
+        Save(Await(x, "the moon game scene", s => IsGlow(s.GetPixel(ZoomCorner.X, ZoomCorner.Y)) && IsSpace(s.GetPixel(Sky.X, Sky.Y))), "looks-6-moon-game.png");
         x.Click(DisasterTab.X, DisasterTab.Y);
-        x.WaitFor("the disaster cards", s => IsSpace(s.GetPixel(140, 680)));
+        Await(x, "the disaster cards", s => IsSpace(s.GetPixel(140, 680)));
         x.Click(TntCell.X, TntCell.Y);
-        KnockDownSession.Save(x.WaitFor("the moon window", s => IsMoonPanel(s.GetPixel(410, 360)) && IsMagenta(s.GetPixel(NoButton.X - 70, NoButton.Y - 25))), "looks-7-moon-window.png");
+        Save(Await(x, "the moon window", s => IsMoonPanel(s.GetPixel(410, 360)) && IsMagenta(s.GetPixel(NoButton.X - 70, NoButton.Y - 25))), "looks-7-moon-window.png");
         x.Click(NoButton.X, NoButton.Y);
-        x.WaitFor("the window to close", s => !IsMoonPanel(s.GetPixel(410, 360)));
+        Await(x, "the window to close", s => !IsMoonPanel(s.GetPixel(410, 360)));
         x.Click(BackgroundTab.X, BackgroundTab.Y);
-        x.WaitFor("the moon's background cells", s => Find(s, IsLeaf, Cells[2].X - 100, Cells[2].X + 100, Cells[2].Y - 40, Cells[2].Y + 40).Count > 20);
+        Await(x, "the moon's background cells", s => Find(s, IsLeaf, Cells[2].X - 100, Cells[2].X + 100, Cells[2].Y - 40, Cells[2].Y + 40).Count > 20);
         x.Click(Cells[2].X, Cells[2].Y);
-        KnockDownSession.Save(x.WaitFor("the earth rising behind the moon house", s => IsLeaf(s.GetPixel(500, 400))), "looks-8-moon-background.png");
+        Save(Await(x, "the earth rising behind the moon house", s => IsLeaf(s.GetPixel(500, 400))), "looks-8-moon-background.png");
 
-        Assert.True(x.GameRunning);
+        Assert.False(x.GameExited, x.GameOutput);
         var log = File.ReadAllText(Path.Combine(_dataDir, "vostrel.log"));
         Assert.DoesNotContain("[X]", log);
         Assert.Contains("ButtonSelectBack: background bgEarthMountains for earth", log);
@@ -116,8 +115,33 @@ public sealed class LooksWindowTests : IDisposable
         Assert.Contains("StyleChanger: Style change to 'Moon'", log);
     }
 
-    private static void Pull(KnockDownSession x, (int X, int Y) cell, int column, int row) =>
-        x.Drag(cell, (cell.X + 60, cell.Y), (column, row));
+    /// <summary>
+    /// Pulls a wall out of the list (sideways first, as a child does) and lets it go above a
+    /// column; again, up to three times, when no wall has come to rest at the row it should land on
+    /// (a busy machine can drop a drag, and the resident may be standing there).
+    /// </summary>
+    private static void Place(XSession x, (int X, int Y) cell, Func<Color, bool> wall, int column, int drop, int lands)
+    {
+        bool Landed(PixelImage s) => Find(s, wall, column - 25, column + 25, lands - 15, lands + 15).Count > 600;
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            x.Drag(cell.X, cell.Y, column, drop, sideways: 60);
+            if (XSession.WaitFor(() => Landed(x.Screenshot()), TimeSpan.FromSeconds(8))) return;
+        }
+        Await(x, "a wall at " + column + ", " + lands, Landed, 1);
+    }
+
+    /// <summary>Screenshots until one satisfies the condition; that one, or a failure naming what was awaited.</summary>
+    private static PixelImage Await(XSession x, string what, Func<PixelImage, bool> condition, double seconds = 40)
+    {
+        PixelImage? shot = null;
+        if (XSession.WaitFor(() => condition(shot = x.Screenshot()), TimeSpan.FromSeconds(seconds))) return shot!;
+        Save(shot!, "looks-timed-out.png");
+        Assert.Fail("waited " + seconds + " s for " + what + " (last screen in looks-timed-out.png)\n" + x.GameOutput);
+        return shot!;
+    }
+
+    private static void Save(PixelImage shot, string name) => File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, name), shot.EncodePng());
 
     // Once nothing in the build place moves between two looks a moment apart.
     private PixelImage? _last;

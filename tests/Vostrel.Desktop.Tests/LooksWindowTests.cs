@@ -113,6 +113,8 @@ public sealed class LooksWindowTests : IDisposable
         Assert.Contains("ButtonSelectBack: background bgEarthMountains for earth", log);
         Assert.Contains("ButtonSelectBack: background bgMoonEarthrise for moon", log);
         Assert.Contains("StyleChanger: Style change to 'Moon'", log);
+        Assert.Contains("RenderObject: the thumbnail of 0.0 is drawn", log);
+        Assert.Contains("RenderObject: the thumbnail of 0.1 is drawn", log);
     }
 
     /// <summary>

@@ -119,8 +119,15 @@ public sealed class RenderObject : Component
         {
             Log.Error("RenderObject: the thumbnail of " + address + " failed: " + e.Message);
         }
-        if (ok) setFillRenderTexture(address);
-        else clearRenderTexture(address);
+        if (ok)
+        {
+            setFillRenderTexture(address);
+            Log.Info("RenderObject: the thumbnail of " + address + " is drawn");
+        }
+        else
+        {
+            clearRenderTexture(address);
+        }
         callback?.Invoke();
     }
 

@@ -46,7 +46,7 @@ public sealed class LooksWindowTests : IDisposable
         using var x = XSession.Start();
         x.StartGame("--data-dir", _dataDir);
         x.FocusGame(TimeSpan.FromSeconds(40));
-        Await(x, "the game scene", s => IsOrange(s.GetPixel(BasicTab.X, BasicTab.Y + 35)));
+        Await(x, "the game scene", s => IsOrange(s.GetPixel(ZoomCorner.X, ZoomCorner.Y)));
 
         // The first house, with the first game's hints: three red walls in a row on the grass.
         x.Click(BasicTab.X, BasicTab.Y);

@@ -63,9 +63,9 @@ public sealed class KnockDownWindowTests : IDisposable
         var declined = x.WaitFor("the window to close", s => !IsCream(s.GetPixel(410, 360)));
         Assert.True(IsOrange(declined.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "a disaster started after Cancel");
         // The resident walks about meanwhile and can add or hide a few reddish pixels; the house itself stays.
-        var after = Bricks(declined);
-        Assert.InRange(after.Count, house.Count * 0.97, house.Count * 1.03);
-        Assert.InRange(after.MinX, house.MinX - 4, house.MinX + 4);
+        var kept = Bricks(declined);
+        Assert.InRange(kept.Count, house.Count * 0.97, house.Count * 1.03);
+        Assert.InRange(kept.MinX, house.MinX - 4, house.MinX + 4);
 
         x.Click(TntCell.X, TntCell.Y);
         var window = x.WaitFor("the confirmation window", s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)));

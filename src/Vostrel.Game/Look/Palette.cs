@@ -72,6 +72,9 @@ public sealed class Palette
 
     public static Palette For(ApplicationModel.styles style) => style == ApplicationModel.styles.moon ? Moon : Earth;
 
+    /// <summary>The palette of the style in force: what a window or a scene built now is drawn in.</summary>
+    public static Palette Current => For(ApplicationModel.style);
+
     public Color Panel { get; private init; }
 
     public Color Button { get; private init; }

@@ -113,11 +113,11 @@ public static class UiKit
     public static Sprite RoundedSprite(Color fill, Color outline, int radius = PanelRadius, int outlineWidth = OutlineWidth) =>
         ShapeSprites.RoundedRect(radius, fill, outline, outlineWidth);
 
-    /// <summary>A rounded, outlined fill on the box; the outline is the earth's unless told.</summary>
+    /// <summary>A rounded, outlined fill on the box; the outline is the style's unless told.</summary>
     public static Image Rounded(RectTransform rt, Color fill, int radius = PanelRadius, int outline = OutlineWidth, Color? line = null)
     {
         var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = RoundedSprite(fill, line ?? Palette.Earth.Outline, radius, outline);
+        image.Sprite = RoundedSprite(fill, line ?? Palette.Current.Outline, radius, outline);
         image.Type = ImageType.Sliced;
         return image;
     }
@@ -125,7 +125,7 @@ public static class UiKit
     public static RectTransform PanelBox(Transform parent, Vector2 size)
     {
         var panel = Box(parent, "Panel", Vector2.Zero, size);
-        Rounded(panel, Palette.Earth.Panel);
+        Rounded(panel, Palette.Current.Panel);
         return panel;
     }
 
@@ -140,7 +140,7 @@ public static class UiKit
         text.FontSize = size;
         text.Bold = bold;
         text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Palette.Earth.Text;
+        text.Color = Palette.Current.Text;
         text.RaycastTarget = false;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         return text;
@@ -153,6 +153,8 @@ public static class UiKit
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         label = Label(rt, term, LabelSize, bold: true);
+        // Buttons are bright in both styles: their words are in the outline's dark colour.
+        label.Color = Palette.Current.Outline;
         return button;
     }
 

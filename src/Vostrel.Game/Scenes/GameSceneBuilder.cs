@@ -24,8 +24,6 @@ public static class GameSceneBuilder
     public const string Name = "gameScene";
     public const string FloorTag = CollisionsItems.FloorTag;
     public const string BackgroundFolder = "Images/Bg/GameScane/";
-    public const string EarthBackground = "bgEarthMeadow";
-    public const string MoonBackground = "bgMoonCraters";
 
     public const float FloorTop = goToMenu.FloorTop;
     public const float FloorY = goToMenu.FloorY;
@@ -44,6 +42,7 @@ public static class GameSceneBuilder
         ApplicationModel.tabsName.btnAnimation,
         ApplicationModel.tabsName.btnStickers,
         ApplicationModel.tabsName.btnCards,
+        ApplicationModel.tabsName.btnBacks,
     ];
 
     // Reference-canvas layout of the menu: margin, tab button side, gap, list width.
@@ -70,9 +69,8 @@ public static class GameSceneBuilder
         bg.Transform.LocalPosition = new Vector3(BackgroundSize / 2, 0);
         var renderer = bg.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = -100;
-        var path = BackgroundFolder + (moon ? MoonBackground : EarthBackground);
-        if (Sprites.Exists(path) && Sprites.Load(path) is { } picture) renderer.Sprite = picture;
-        else Log.Warning("GameSceneBuilder: no background " + path + "; plain sky");
+        var backgrounds = scriptableStyleSettings.Load();
+        BackgroundSceneParts.Picture(renderer, backgrounds);
         // "Group" is the left end of the floor: where the excavator sets off. It moves the
         // camera, inside the limits of the background group.
         var start = new GameObject(ExcavatorMove.GroupName);
@@ -110,7 +108,7 @@ public static class GameSceneBuilder
         touchObject.AddComponent<BlockTouches>().moveCamera = mover;
 
         var canvas = SceneCanvas(CreateItem.CanvasName);
-        BuildItemMenu(canvas.Transform, look);
+        BuildItemMenu(canvas.Transform, look, renderer, backgrounds);
         touch.zoomBtn = BuildZoomButton(canvas.Transform, look, mover);
         DestructionSceneParts.Build(canvas.Transform, moon ? ApplicationModel.styles.moon : ApplicationModel.styles.earth);
         AdsSceneParts.AddBanner(canvas.Transform);
@@ -123,7 +121,7 @@ public static class GameSceneBuilder
 
     private static Sprite Rounded(Color fill, Color line) => RoundedSprite(fill, line, 22);
 
-    private static void BuildItemMenu(Transform canvas, Palette look)
+    private static void BuildItemMenu(Transform canvas, Palette look, SpriteRenderer background, scriptableStyleSettings backgrounds)
     {
         // The list: a rounded panel beside the tab column, from the top margin to the bottom one.
         var view = Box(canvas, CreateItem.ScrollViewName, Vector2.Zero, Vector2.Zero);
@@ -145,6 +143,7 @@ public static class GameSceneBuilder
         {
             var content = BuildContent(view, ContentName(Tabs[i]));
             if (Tabs[i] == ApplicationModel.tabsName.btnCards) DestructionSceneParts.FillDisasterCells(content, ApplicationModel.style);
+            if (Tabs[i] == ApplicationModel.tabsName.btnBacks) BackgroundSceneParts.FillBackgroundCells(content, background, backgrounds, ApplicationModel.style);
             if (i == 0) loader.groups.Add(new loadItemsToScroll.blockAndContent { keyBlockItems = Tabs[i], whereFill = content });
 
             var button = Box(canvas, Tabs[i].ToString(), new Vector2(0, 1), new Vector2(0, 1),
@@ -158,7 +157,7 @@ public static class GameSceneBuilder
             tab._styleGroup.Add(new styleGroup(ApplicationModel.style, Rounded(look.Button, look.Outline), Rounded(look.Panel, look.Outline)));
             // The button is the tab's one way in: an object gets a Button or its own click handler, never both.
             button.GameObject.AddComponent<Button>().OnClick.AddListener(tab.OnMouseUp);
-            Icon(button, Tabs[i] == ApplicationModel.tabsName.btnCards ? MenuPictures.Icon("destruction", ApplicationModel.style) : TabIcon(Tabs[i]), new Vector2(TabSize - 2 * IconInset), "icon");
+            Icon(button, TabIcon(Tabs[i]), new Vector2(TabSize - 2 * IconInset), "icon");
             tabs.Add(tab);
         }
     }
@@ -180,9 +179,11 @@ public static class GameSceneBuilder
         return content.GameObject;
     }
 
-    // A tab shows the first item of its group that has a picture.
+    // A tab shows the first item of its group that has a picture; the destruction and background tabs have icons of their own.
     private static Sprite? TabIcon(ApplicationModel.tabsName tab)
     {
+        if (tab == ApplicationModel.tabsName.btnCards) return MenuPictures.Icon("destruction", ApplicationModel.style);
+        if (tab == ApplicationModel.tabsName.btnBacks) return MenuPictures.Icon("tab_backgrounds", ApplicationModel.style);
         foreach (var e in Construction.jsonDb.GetAll(ApplicationModel.getValue(tab)))
         {
             var sprite = LoadImageFromAtlas.GetSprite(e.img, ApplicationModel.style);

@@ -48,11 +48,30 @@ public static class GameSceneShell
         back.zoomButton = GameObject.Find(goToMenu.ZoomName);
         box.GameObject.AddComponent<SaveStateOnCloseApp>();
         canvasObject.AddComponent<BackKey>();
+        back.renderObj = BuildRenderObject();
 
         var windows = canvasObject.GetComponent<WindowsManager>() ?? canvasObject.AddComponent<WindowsManager>();
         windows._parent = canvas;
         windows.blockPanel = Blocker(canvas, "BlockPanel");
         if (canvasObject.GetComponent<windowsControllers>() == null) canvasObject.AddComponent<windowsControllers>();
         if (canvasObject.GetComponent<tintController>() == null) canvasObject.AddComponent<tintController>();
+    }
+
+    /// <summary>The thumbnail maker and its camera, which sees only the render layer and stays off until a thumbnail is taken.</summary>
+    private static RenderObject BuildRenderObject()
+    {
+        Layers.Define(RenderObject.RenderLayer, RenderObject.RenderLayerName);
+        var go = new GameObject("RenderObject");
+        var render = go.AddComponent<RenderObject>();
+        var cameraObject = new GameObject("RenderCamera");
+        cameraObject.Transform.SetParent(go.Transform, worldPositionStays: false);
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Enabled = false;
+        camera.CullingMask = LayerMask.FromLayers(RenderObject.RenderLayer);
+        camera.BackgroundColor = Color.Clear;
+        render._renderCamera = camera;
+        render._parent = go.Transform;
+        return render;
     }
 }

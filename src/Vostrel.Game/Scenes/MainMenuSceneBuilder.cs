@@ -160,6 +160,8 @@ public static class MainMenuSceneBuilder
     {
         var button = UiKit.IconButton(Box(parent, name, at, PaneButton), Color.White, icon == null ? null : MenuPictures.Icon(icon, style), 36, keepEmptyIcon: true);
         Follow(menu, (Image)button.TargetGraphic!, earth, moon);
+        // The icon's outline is the style's: it follows the switch live.
+        if (icon != null && button.Transform.Find("Icon") is { } picture) picture.GameObject.AddComponent<StyledImage>().Key = "icons/" + icon;
         return button;
     }
 }

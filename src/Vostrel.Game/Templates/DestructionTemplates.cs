@@ -74,8 +74,8 @@ public static class DestructionTemplates
         cardImage.RaycastTarget = false;
         var window = root.AddComponent<WindowPlayDestroy>();
         window._card = cardImage;
-        window._buttonOk = Button(panel, "OkBtn", new Vector2(-170, -265), new Vector2(300, 140), Palette.Earth.Confirm, "okBtn", out _);
-        window._buttonCancel = Button(panel, "CancelBtn", new Vector2(170, -265), new Vector2(300, 140), Palette.Earth.Cancel, "noBtn", out _);
+        window._buttonOk = Button(panel, "OkBtn", new Vector2(-170, -265), new Vector2(300, 140), Palette.Current.Confirm, "okBtn", out _);
+        window._buttonCancel = Button(panel, "CancelBtn", new Vector2(170, -265), new Vector2(300, 140), Palette.Current.Cancel, "noBtn", out _);
         return root;
     }
 

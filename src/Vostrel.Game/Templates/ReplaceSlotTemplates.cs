@@ -33,7 +33,7 @@ public static class ReplaceSlotTemplates
         var title = Box(panel, "Title", new Vector2(-50, 285), new Vector2(WindowSize.X - 300, 170));
         Label(title, "replaceWndTitle", 44, bold: true);
 
-        var close = Button(panel, "CloseBtn", new Vector2(WindowSize.X / 2 - 90, WindowSize.Y / 2 - 90), new Vector2(112, 112), Palette.Earth.Cancel, null, out _);
+        var close = Button(panel, "CloseBtn", new Vector2(WindowSize.X / 2 - 90, WindowSize.Y / 2 - 90), new Vector2(112, 112), Palette.Current.Cancel, null, out _);
         var cross = MenuPictures.Icon("close", style);
         if (cross != null) Icon(close.Transform, cross, new Vector2(80, 80));
         else close.GetComponentInChildren<Text>()!.Content = "×";
@@ -52,8 +52,8 @@ public static class ReplaceSlotTemplates
 
         // The buttons' row; they are anchored at its left edge, so half its width is its middle.
         var row = Box(panel, "Buttons", new Vector2(0, -280), new Vector2(WindowSize.X - 120, 150));
-        var select = Button(row, "SelectBtn", Vector2.Zero, ButtonSize, Palette.Earth.Confirm, "replaceBtnText", out var replaceText);
-        var leave = Button(row, "OutNotSaveBtn", Vector2.Zero, ButtonSize, Palette.Earth.Button, "removeBtnAtReplaceWnd", out var leaveText);
+        var select = Button(row, "SelectBtn", Vector2.Zero, ButtonSize, Palette.Current.Confirm, "replaceBtnText", out var replaceText);
+        var leave = Button(row, "OutNotSaveBtn", Vector2.Zero, ButtonSize, Palette.Current.Button, "removeBtnAtReplaceWnd", out var leaveText);
         foreach (var (button, x) in new[] { (select, 0.72f), (leave, 0.28f) })
         {
             var rt = (RectTransform)button.Transform;

@@ -38,7 +38,7 @@ public static class ShellTemplates
         var panel = PanelBox(root.Transform, DialogSize);
         var window = root.AddComponent<MessageWnd>();
         window._message = MainText(panel, 90, 380);
-        window._shopBtn = Button(panel, "OkBtn", new Vector2(0, -210), DialogButtonSize, Palette.Earth.Button, "okBtn", out _);
+        window._shopBtn = Button(panel, "OkBtn", new Vector2(0, -210), DialogButtonSize, Palette.Current.Button, "okBtn", out _);
         return root;
     }
 
@@ -48,9 +48,9 @@ public static class ShellTemplates
         var panel = PanelBox(root.Transform, DialogSize);
         var window = root.AddComponent<MessageYesNoWnd>();
         window._mainText = MainText(panel, 90, 380);
-        window._yesBtn = Button(panel, "YesBtn", new Vector2(-240, -210), DialogButtonSize, Palette.Earth.Confirm, "yesBtn", out var yesLabel);
+        window._yesBtn = Button(panel, "YesBtn", new Vector2(-240, -210), DialogButtonSize, Palette.Current.Confirm, "yesBtn", out var yesLabel);
         window._yesBtnText = yesLabel;
-        window._noBtn = Button(panel, "NoBtn", new Vector2(240, -210), DialogButtonSize, Palette.Earth.Cancel, "noBtn", out _);
+        window._noBtn = Button(panel, "NoBtn", new Vector2(240, -210), DialogButtonSize, Palette.Current.Cancel, "noBtn", out _);
         return root;
     }
 
@@ -60,7 +60,7 @@ public static class ShellTemplates
         var panel = PanelBox(root.Transform, DialogSize);
         var window = root.AddComponent<systemWindow>();
         window.mainText = MainText(panel, 90, 380);
-        Button(panel, "OkBtn", new Vector2(0, -210), DialogButtonSize, Palette.Earth.Button, "okBtn", out _).OnClick.AddListener(window.close);
+        Button(panel, "OkBtn", new Vector2(0, -210), DialogButtonSize, Palette.Current.Button, "okBtn", out _).OnClick.AddListener(window.close);
         return root;
     }
 
@@ -72,7 +72,7 @@ public static class ShellTemplates
 
         var title = Box(panel, "Title", new Vector2(-150, 385), new Vector2(820, 110));
         Label(title, "AskParent", 48, bold: true);
-        var close = Button(panel, "CloseBtn", new Vector2(440, 385), new Vector2(240, 110), Palette.Earth.Cancel, "Close", out _);
+        var close = Button(panel, "CloseBtn", new Vector2(440, 385), new Vector2(240, 110), Palette.Current.Cancel, "Close", out _);
         var closer = close.GameObject.AddComponent<CloseBtn>();
         closer._closeBtn = close;
         closer._removeObj = root;
@@ -88,14 +88,14 @@ public static class ShellTemplates
             // 1 to 5 on the first row, 6 to 9 and 0 on the second: the order of a phone's keypad, flattened.
             var place = digit == 0 ? 9 : digit - 1;
             var at = new Vector2(-420 + place % 5 * 210, place < 5 ? -55 : -205);
-            var key = Button(panel, "Num" + digit, at, new Vector2(180, 130), Palette.Earth.Button, null, out var label);
+            var key = Button(panel, "Num" + digit, at, new Vector2(180, 130), Palette.Current.Button, null, out var label);
             label.Content = digit.ToString(System.Globalization.CultureInfo.InvariantCulture);
             label.FontSize = 72;
             var number = key.GameObject.AddComponent<calcButtonNumber>();
             number.num = label.Content;
             number.calculator = gate;
         }
-        Button(panel, "ApplyBtn", new Vector2(0, -360), new Vector2(420, 130), Palette.Earth.Confirm, "okBtn", out _).OnClick.AddListener(gate.ClickApply);
+        Button(panel, "ApplyBtn", new Vector2(0, -360), new Vector2(420, 130), Palette.Current.Confirm, "okBtn", out _).OnClick.AddListener(gate.ClickApply);
         return root;
     }
 

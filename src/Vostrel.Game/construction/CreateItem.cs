@@ -217,7 +217,8 @@ public sealed class CreateItem : Component, IInitializePotentialDragHandler, IBe
         return true;
     }
 
-    private static void OpenUnlock(string img, string text)
+    /// <summary>The unlock window for a prize under the canvas, or a log line while the scene has none.</summary>
+    internal static void OpenUnlock(string img, string text)
     {
         var canvas = GameObject.Find(CanvasName);
         var window = Platform.Content.Templates.Exists(unlockWindowController.TemplatePath)

@@ -121,6 +121,9 @@ public sealed class counting
     public int DestroyTNT { get => Get(_destroyTNT, _destroyTNTArr); set => Set(ref _destroyTNT, ref _destroyTNTArr, value); }
     public int UseExcavator { get => Get(_useExcavator, _useExcavatorArr); set => Set(ref _useExcavator, ref _useExcavatorArr, value); }
 
+    /// <summary>A background applied from the background tab.</summary>
+    public int changeBg { get => Get(_changeBg, _changeBgArr); set => Set(ref _changeBg, ref _changeBgArr, value); }
+
     /// <summary>Kept in memory only: a whole house cleared would otherwise be one store write per block; the next stored counter takes it along.</summary>
     public int DestroyBlock { get => Get(_destroyBlock, _destroyBlockArr); set => Set(ref _destroyBlock, ref _destroyBlockArr, value, store: false); }
 

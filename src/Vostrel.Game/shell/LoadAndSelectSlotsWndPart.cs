@@ -45,19 +45,14 @@ public sealed class LoadAndSelectSlotsWndPart : Component
         return pictures;
     }
 
-    /// <summary>A slot's thumbnail as a picture with its pivot in the middle; none without a readable file.</summary>
+    /// <summary>A slot's thumbnail as a picture with its pivot in the middle; none without its flag or a readable file.</summary>
     public static Sprite? LoadTexture(int indexBlock, int indexCell)
     {
         var address = new saveSlots.address(indexBlock, indexCell);
-        var bytes = OpenLvl.ThumbnailBytes(address);
-        if (bytes == null) return null;
-        var image = PixelImage.Decode(bytes);
-        if (image == null)
-        {
-            Log.Warning("LoadAndSelectSlotsWndPart: the thumbnail of " + address + " is not a picture");
-            return null;
-        }
-        return Sprite.Whole(Texture.FromImage(image, address + SaveAndLoad.ThumbnailFileSuffix), new Vector2(0.5f, 0.5f));
+        // Like the menu, the picker trusts the flag: a file left by an emptied slot is not its house.
+        if (!Construction.RenderObject.isFillRenderTexture(address)) return null;
+        var texture = Construction.RenderObject.loadImg(address);
+        return texture == null ? null : Sprite.Whole(texture, new Vector2(0.5f, 0.5f));
     }
 
     public void Ini(Sprite?[] pictures)

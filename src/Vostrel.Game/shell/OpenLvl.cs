@@ -122,19 +122,7 @@ public sealed class OpenLvl : Component
     }
 
     /// <summary>The slot's thumbnail file, or null when it is missing or unreadable.</summary>
-    public static byte[]? ThumbnailBytes(saveSlots.address address)
-    {
-        var file = Path.Combine(DataFolders.DataDir, address + SaveAndLoad.ThumbnailFileSuffix);
-        try
-        {
-            return File.Exists(file) ? File.ReadAllBytes(file) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("OpenLvl: cannot read the thumbnail of " + address + ": " + e.Message);
-            return null;
-        }
-    }
+    public static byte[]? ThumbnailBytes(saveSlots.address address) => Construction.RenderObject.LoadImgData(address);
 
     /// <summary>
     /// Lays the style's background strip under the row, repeated until it covers the visible

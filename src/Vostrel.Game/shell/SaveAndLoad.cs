@@ -161,8 +161,8 @@ public static class SaveAndLoad
     {
         if (parent == null || iconTemplate == null) return -1;
         var count = getCountItem(address.ToString());
-        if (count < 2 || Prefs.GetInt(address + ThumbnailFlagSuffix) <= 0) return count;
-        var texture = LoadThumbnail(address);
+        if (count < 2 || !Construction.RenderObject.isFillRenderTexture(address)) return count;
+        var texture = Construction.RenderObject.loadImg(address);
         if (texture != null) addRawImg(parent, texture);
         return count;
     }
@@ -176,23 +176,6 @@ public static class SaveAndLoad
         image.Texture = texture;
         ((RectTransform)go.Transform).SizeDelta = new Vector2(texture.Width, texture.Height);
         return image;
-    }
-
-    private static Texture? LoadThumbnail(saveSlots.address address)
-    {
-        var file = Path.Combine(DataFolders.DataDir, address + ThumbnailFileSuffix);
-        try
-        {
-            if (!File.Exists(file)) return null;
-            var image = PixelImage.Decode(File.ReadAllBytes(file));
-            if (image != null) return Texture.FromImage(image, address + ThumbnailFileSuffix);
-            Log.Warning("SaveAndLoad: the thumbnail of " + address + " is not a picture");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("SaveAndLoad: cannot read the thumbnail of " + address + ": " + e.Message);
-        }
-        return null;
     }
 
     // ---- rebuilding ----

@@ -1,4 +1,5 @@
 using Vostrel.Platform.Core;
+using Vostrel.Platform.Rendering;
 
 namespace Vostrel.Game.Shell;
 
@@ -25,10 +26,29 @@ public static class StyleChanger
         }
     }
 
-    /// <summary>Start-up hook, before the first scene: the name in force until the stored style is restored. Raises nothing.</summary>
-    public static void Initialize() => style = DefaultStyle;
+    /// <summary>The style data loaded at start-up; null when it could not be loaded.</summary>
+    public static StylesData? Data { get; private set; }
+
+    /// <summary>Start-up hook, before the first scene: loads the style data and takes its first name until the stored style is restored. Raises nothing.</summary>
+    public static void Initialize()
+    {
+        Data = StylesData.Load();
+        if (Data == null) Log.Error("Load styles data error!");
+        style = Data == null ? DefaultStyle : Data.StylesNames.FirstOrDefault() ?? "";
+    }
 
     public static void AddStyleElement(Action callback) => StyleChanged.Subscribe(callback);
 
     public static void RemoveStyleElement(Action callback) => StyleChanged.Unsubscribe(callback);
+
+    public static Sprite? GetCurrentStyleImage(string key) => GetCurrentStyleImage(key, Style);
+
+    /// <summary>The picture of a key in a style (the current one when empty); none, and a log line, when no row has the key.</summary>
+    public static Sprite? GetCurrentStyleImage(string key, string? style)
+    {
+        if (string.IsNullOrEmpty(style)) style = Style;
+        if (Data != null && Data.TryGetStyle(style, key, out var picture)) return picture;
+        Log.Error("Key '" + key + "' not find in style!");
+        return null;
+    }
 }

@@ -29,7 +29,7 @@ public sealed partial class goToMenu
 
     public GameObject? photoBtn;
     public Character? character;
-    public object? renderObj;
+    public RenderObject? renderObj;
     public MoveCamera? _moveCam;
     public GameObject? _NFTBtn;
     public List<GameObject> zoomList = new();
@@ -145,11 +145,20 @@ public sealed partial class goToMenu
     }
 
     /// <summary>
-    /// After a save with a thumbnail: the thumbnail is to be drawn from the kept blocks, then the
-    /// callback runs. Until slots have drawn thumbnails the menu shows a placeholder house, so
-    /// the callback runs at once.
+    /// After a save with a thumbnail: the thumbnail is drawn from the kept blocks, and only then
+    /// does the callback (the way to the menu) run, so the menu shows the new picture. Without a
+    /// renderer the slot keeps no thumbnail and the callback runs at once.
     /// </summary>
-    public void OnSave(GameObject[] objects, saveSlots.address address, Action? callback) => callback?.Invoke();
+    public void OnSave(GameObject[] objects, saveSlots.address address, Action? callback)
+    {
+        if (renderObj != null && renderObj.IsAlive)
+        {
+            renderObj.DoScrean(objects, address, callback);
+            return;
+        }
+        RenderObject.clearRenderTexture(address);
+        callback?.Invoke();
+    }
 
     public static saveSlots.address FindEmptySlot()
     {

@@ -4,6 +4,7 @@ using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
 using Vostrel.Game.Shell.Windows.ReplaceWnd;
 using Vostrel.Platform.Core;
+using Vostrel.Platform.Rendering;
 using Vostrel.Platform.Storage;
 using Vostrel.Platform.UI;
 
@@ -54,6 +55,26 @@ public sealed class ReplaceWindowTests : GameTestHost
         Assert.True(Prefs.HasKey("0.1"));
         Assert.True(Prefs.HasKey("0.0"));
         Assert.False(EngineObject.Alive(window.GameObject) && window.GameObject.ActiveInHierarchy && WindowController.CountOpenWindow() > 0);
+    }
+
+    [Fact]
+    public void The_picker_shows_each_house_by_its_thumbnail_and_the_placeholder_without_one()
+    {
+        for (var i = 0; i < 3; i++) Prefs.SetString("0." + i, Record(3));
+        var drawn = new PixelImage(268, 200);
+        drawn.Fill(Color.White);
+        RenderObject.saveImg(drawn, new saveSlots.address(0, 0));
+        RenderObject.setFillRenderTexture(new saveSlots.address(0, 0));
+        // A file without its flag is a picture of an emptied house: not shown.
+        RenderObject.saveImg(drawn, new saveSlots.address(0, 1));
+        OpenGame(new saveSlots.address(0, 2));
+
+        var picker = ReplaceSlotController.ShowReplaceWnd()!._loadAndSelectSlots!;
+
+        var pictures = picker.Cells.Take(3).Select(c => c._imageContent!.Sprite!).ToArray();
+        Assert.Equal((268, 200), (pictures[0].Texture.Width, pictures[0].Texture.Height));
+        Assert.Same(Look.MenuPictures.HousePlaceholder(ApplicationModel.styles.earth), pictures[1]);
+        Assert.Same(pictures[1], pictures[2]);
     }
 
     [Fact]

@@ -60,12 +60,10 @@ public sealed class KnockDownWindowTests : IDisposable
         x.Click(TntCell.X, TntCell.Y);
         x.WaitFor("the confirmation window", s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)));
         x.Click(CancelButton.X, CancelButton.Y);
-        var declined = x.WaitFor("the window to close", s => !IsCream(s.GetPixel(410, 360)));
+        // The window fades out and the resident walks about meanwhile, so a few reddish pixels come and
+        // go for a moment; the house itself stays as it was.
+        var declined = x.WaitFor("the window to close over the house as it was", s => !IsCream(s.GetPixel(410, 360)) && SameHouse(Bricks(s), house));
         Assert.True(IsOrange(declined.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "a disaster started after Cancel");
-        // The resident walks about meanwhile and can add or hide a few reddish pixels; the house itself stays.
-        var kept = Bricks(declined);
-        Assert.InRange(kept.Count, house.Count * 0.97, house.Count * 1.03);
-        Assert.InRange(kept.MinX, house.MinX - 4, house.MinX + 4);
 
         x.Click(TntCell.X, TntCell.Y);
         var window = x.WaitFor("the confirmation window", s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)));
@@ -128,6 +126,9 @@ public sealed class KnockDownWindowTests : IDisposable
             return same;
         });
     }
+
+    private static bool SameHouse(Box now, Box house) =>
+        Math.Abs(now.Count - house.Count) <= house.Count * 0.03 && Math.Abs(now.MinX - house.MinX) <= 4 && Math.Abs(now.MaxY - house.MaxY) <= 4;
 
     private readonly record struct Box(int Count, int MinX, int MaxX, int MinY, int MaxY)
     {

@@ -117,7 +117,7 @@ public sealed class PlayThroughWindowTests : IDisposable
             screen.Key("Escape");
             WaitUntil(game, () => game.LogCount("Scene: loaded mainMenu") >= 1, "the menu after Escape");
             WaitUntil(game, () => game.LogCount("LoadMenu: earth slots 0.0=filled") >= 1, "slot 0 filled");
-            var menu = Save(WaitForPicture(game, screen, s => RoofShare(s, FirstSlot.X) > 0.2, "slot 0's house in the menu"), "07-menu");
+            var menu = Save(WaitForPicture(game, screen, s => HouseRed(s, FirstSlot.X) > 40, "slot 0's house in the menu"), "07-menu");
             Thread.Sleep(1000);
 
             // Drag the slot rows to their last page: the landscape is under every page.
@@ -154,7 +154,7 @@ public sealed class PlayThroughWindowTests : IDisposable
             WaitForPicture(game, screen, s => Difference(s, built, 300, 150, 980, 570) > 0.3, "the replace window again");
             screen.Click(DontSave.X, DontSave.Y);
             WaitUntil(game, () => game.LogCount("Scene: loaded mainMenu") >= 2, "the menu without saving");
-            WaitForPicture(game, screen, s => RoofShare(s, FirstSlot.X) > 0.2, "slot 0's house in the menu");
+            WaitForPicture(game, screen, s => HouseRed(s, FirstSlot.X) > 40, "slot 0's house in the menu");
             Thread.Sleep(500);
             screen.Click(FirstSlot.X, FirstSlot.Y);
             WaitUntil(game, () => game.LogCount("Scene: loaded gameScene") >= 3, "slot 0 reopened");
@@ -184,7 +184,7 @@ public sealed class PlayThroughWindowTests : IDisposable
         using (var again = GameProcess.Start(screen.Display, _data))
         {
             WaitUntil(again, () => again.LogCount("LoadMenu: earth slots 0.0=filled") >= 1, "the menu of the next start");
-            WaitForPicture(again, screen, s => RoofShare(s, FirstSlot.X) > 0.2, "slot 0's house after the next start");
+            WaitForPicture(again, screen, s => HouseRed(s, FirstSlot.X) > 40, "slot 0's house after the next start");
             Thread.Sleep(500);
             screen.Click(FirstSlot.X, FirstSlot.Y);
             WaitUntil(again, () => again.LogCount("settingOpening: 6 blocks rebuilt for 0.0") >= 1, "the six blocks rebuilt");
@@ -258,17 +258,18 @@ public sealed class PlayThroughWindowTests : IDisposable
         return panel < (panel + other) / 3 ? 0 : other / (double)(panel + other);
     }
 
-    /// <summary>The share of the slot's house picture that is roof red.</summary>
-    private static double RoofShare(PixelImage s, int slotX)
+    // Red of a wall or a roof in the slot's picture above its villager: the house's own thumbnail
+    // (a small picture of the few blocks) or the drawn house; an empty slot shows none.
+    private static int HouseRed(PixelImage s, int slotX)
     {
-        int red = 0, all = 0;
-        for (var y = 270; y < 315; y++)
-            for (var x = slotX - 30; x < slotX + 30; x++, all++)
+        var red = 0;
+        for (var y = 200; y < 380; y++)
+            for (var x = slotX - 95; x < slotX + 95; x++)
             {
                 var c = s.GetPixel(x, y);
-                if (c.R8 > 170 && c.G8 < 100 && c.B8 < 90) red++;
+                if (c.R8 > 170 && c.G8 < 110 && c.B8 < 90) red++;
             }
-        return red / (double)all;
+        return red;
     }
 
     /// <summary>The share of the ground strip under the slot rows that is ground rather than sky.</summary>

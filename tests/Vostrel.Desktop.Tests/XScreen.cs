@@ -35,17 +35,20 @@ public sealed class XScreen : IDisposable
 
     public static XScreen Start()
     {
-        for (var n = 40 + Random.Shared.Next(200); n < 400; n++)
+        // The server picks a free display itself and names it on standard output, so two window
+        // tests starting at once never share one.
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", Width + "x" + Height + "x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var xvfb = Process.Start(start)!;
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var line = xvfb.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
+        if (string.IsNullOrWhiteSpace(line) || !int.TryParse(line.Trim(), out var number))
         {
-            if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n)) continue;
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", Width + "x" + Height + "x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var xvfb = Process.Start(start)!;
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !xvfb.HasExited && !File.Exists("/tmp/.X11-unix/X" + n)) Thread.Sleep(50);
-            if (!xvfb.HasExited) return new XScreen(":" + n, xvfb);
+            xvfb.Kill();
+            throw new InvalidOperationException("Xvfb did not report its display");
         }
-        throw new InvalidOperationException("no free X display for Xvfb");
+        return new XScreen(":" + number, xvfb);
     }
 
     /// <summary>Starts the built game on this screen with a data folder and extra environment.</summary>

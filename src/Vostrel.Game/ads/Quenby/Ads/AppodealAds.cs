@@ -7,12 +7,10 @@ namespace Quenby.Ads;
 /// a load in progress, so each request passes on to the next network. Its callback handlers still
 /// forward to the events, should an SDK ever call them.
 /// </summary>
-public sealed class AppodealAds : AdsWrapperEvents, IAdsWrapper
+public sealed class AppodealAds : InertAdsWrapper, IAdsWrapper
 {
     private bool _NPAAgree = true;
     public string app_ID = "";
-    private readonly bool _isBannerShow = false;
-    private readonly bool _isIni = false;
 
     public Ads Name => Ads.Appodeal;
 
@@ -22,22 +20,10 @@ public sealed class AppodealAds : AdsWrapperEvents, IAdsWrapper
 
     public void OrderIni() { }
 
-    public bool IsIni => _isIni;
     public bool IsInterstitial => false;
-    public bool IsBannerExist(BannerPos pos) => false;
-    public bool IsInterstExist => false;
-    public bool IsRewardedExist => false;
-    public bool IsBannerShow => _isBannerShow;
     public bool IsWaitBanner(BannerPos pos) => true;
     public bool IsWaitInterst => true;
     public bool IsWaitRewarded => true;
-    public bool ShowInterst() => false;
-    public bool ShowBanner(BannerPos pos) => false;
-    public void HideBanner() { }
-    public bool ShowReward() => false;
-    public void RequestInterst() { }
-    public void RequestBanner(BannerPos pos) { }
-    public void RequestRewarded() { }
 
     public void onInterstitialLoaded(bool isPrecache) => Raise(Kind.OnLoadedInterst);
     public void onInterstitialFailedToLoad() => Raise(Kind.OnInterstFailLoaded);

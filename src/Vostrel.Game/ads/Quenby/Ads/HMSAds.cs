@@ -7,7 +7,7 @@ namespace Quenby.Ads;
 /// the wait flags, forward to the events and ask the retry scheduler, which ignores its keys
 /// because none is ever registered.
 /// </summary>
-public sealed class HMSAds : AdsWrapperEvents, IAdsWrapper
+public sealed class HMSAds : InertAdsWrapper, IAdsWrapper
 {
     public const string BannerKey = "HMSBanner";
     public const string InterstKey = "HMSInterst";
@@ -16,8 +16,6 @@ public sealed class HMSAds : AdsWrapperEvents, IAdsWrapper
     private bool _waitBanner;
     private bool _waitInterst;
     private bool _waitReward;
-    private readonly bool _isIni = false;
-    private readonly bool _isBannerShow = false;
     private bool _NPAAgree = true;
     private RepeatRequest? _repeatRequest;
 
@@ -29,21 +27,9 @@ public sealed class HMSAds : AdsWrapperEvents, IAdsWrapper
 
     public void IniHMS() { }
 
-    public bool IsIni => _isIni;
-    public bool IsBannerExist(BannerPos pos) => false;
-    public bool IsInterstExist => false;
-    public bool IsRewardedExist => false;
-    public bool IsBannerShow => _isBannerShow;
     public bool IsWaitBanner(BannerPos pos) => _waitBanner;
     public bool IsWaitInterst => _waitInterst;
     public bool IsWaitRewarded => _waitReward;
-    public bool ShowInterst() => false;
-    public bool ShowBanner(BannerPos pos) => false;
-    public void HideBanner() { }
-    public bool ShowReward() => false;
-    public void RequestInterst() { }
-    public void RequestBanner(BannerPos pos) { }
-    public void RequestRewarded() { }
 
     public void OnRewardAdOpened() => Raise(Kind.OnRewardShow);
     public void OnRewardAdClosed() => Raise(Kind.OnRewardClose);

@@ -4,14 +4,13 @@ namespace Quenby.Ads;
 /// The third network, which this game does not load: it declines every show, so each request
 /// passes on. Its placement handlers keep the ready map and forward to the events.
 /// </summary>
-public sealed class ThirdNetworkAds : AdsWrapperEvents, IAdsWrapper
+public sealed class ThirdNetworkAds : InertAdsWrapper, IAdsWrapper
 {
     private readonly string _gameID;
     private readonly string _bannerName;
     private readonly string _interstName;
     private readonly string _rewardedName;
     private readonly Dictionary<string, bool?> _exist = new();
-    private readonly bool _isBannerShow = false;
 
     public ThirdNetworkAds(string gameId, string bannerName, string interstName, string rewardedName)
     {
@@ -27,21 +26,9 @@ public sealed class ThirdNetworkAds : AdsWrapperEvents, IAdsWrapper
 
     public void Ini(bool? PAAgree) { }
 
-    public bool IsIni => false;
-    public bool IsBannerExist(BannerPos pos) => false;
-    public bool IsInterstExist => false;
-    public bool IsRewardedExist => false;
-    public bool IsBannerShow => _isBannerShow;
     public bool IsWaitBanner(BannerPos pos) => false;
     public bool IsWaitInterst => false;
     public bool IsWaitRewarded => false;
-    public bool ShowInterst() => false;
-    public bool ShowBanner(BannerPos pos) => false;
-    public void HideBanner() { }
-    public bool ShowReward() => false;
-    public void RequestInterst() { }
-    public void RequestBanner(BannerPos pos) { }
-    public void RequestRewarded() { }
 
     public bool IsReady(string name) => _exist.TryGetValue(name, out var ready) && ready == true;
 

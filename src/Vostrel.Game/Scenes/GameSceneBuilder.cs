@@ -117,6 +117,7 @@ public static class GameSceneBuilder
         DestructionSceneParts.Build(canvas.Transform, moon ? ApplicationModel.styles.moon : ApplicationModel.styles.earth);
 
         new GameObject("settingOpening").AddComponent<settingOpening>();
+        new GameObject("unlockItemController").AddComponent<unlockItemController>();
         GameSceneShell.Build(scene);
         var resident = GameSceneResident.Build(mover);
         if (GameObject.Find(GameSceneShell.BackButtonName)?.GetComponent<goToMenu>() is { } back) back.character = resident;

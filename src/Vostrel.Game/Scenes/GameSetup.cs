@@ -22,6 +22,7 @@ public static class GameSetup
         Templates.ReplaceSlotTemplates.Register();
         Templates.ItemHouseTemplates.Register();
         Templates.DestructionTemplates.Register();
+        Templates.AchievementTemplates.Register();
 
         // Hooks run per phase in registration order. Before the first scene: the event bus
         // (foundation), then the sound switches and the live style name, which the start

@@ -156,6 +156,20 @@ public sealed class AchievementPopUpTests : BuildPlaceHost
     }
 
     [Fact]
+    public void The_fifth_wall_wins_the_golden_wall_which_then_comes_out_of_the_menu()
+    {
+        Open();
+        counting.instance.Wall = 4;
+        PullOut("elementsHouse/btn1/wall_red", new Vector2(2, 0));
+        Host.StepSeconds(0.5);
+        Assert.True(PressPopUpOk());
+        var cellGo = Cell(GoldWall);
+        Assert.Null(cellGo.GetComponent<ElementInf>()!.BuyContent);
+        var block = PullOut(GoldWall, new Vector2(3, 0));
+        Assert.Equal(GoldWall, block.GetComponent<ElementInf>()!.elementInfo.img);
+    }
+
+    [Fact]
     public void A_prize_missing_from_the_catalogue_shows_its_pop_up_and_OK_moves_on_without_a_flight()
     {
         Open();

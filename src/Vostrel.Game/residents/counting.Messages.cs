@@ -20,8 +20,8 @@ namespace Vostrel.Game.Residents;
 #pragma warning disable CS8981 // the game's own lower-case names
 public sealed partial class counting
 {
-    public const string CanvasName = "Canvas";
-    public const string ScrollViewName = "Scroll View";
+    public const string CanvasName = CreateItem.CanvasName;
+    public const string ScrollViewName = CreateItem.ScrollViewName;
     public const string NewItemTemplate = "prefab/menuNewItem";
     public const string MenuImageName = "MenuImage";
     public const string PrizeImageName = "image";
@@ -88,9 +88,12 @@ public sealed partial class counting
         TouchWatch.lockDrag = false;
     }
 
-    // A head whose window cannot be made (no canvas, no template) is dropped, so the rest still show.
+    // A head whose window cannot be made (no canvas, no template) is dropped, so the rest still show;
+    // its prize is stored already.
     private void ShowHead()
     {
+        // Pop-ups belong to the game scene; elsewhere they wait for it.
+        if (unlockItemController.instance == null) return;
         while (_nextMessage.Count > 0 && !IsShowingMessage)
         {
             try

@@ -204,7 +204,8 @@ public sealed class AchievementPopUpTests : BuildPlaceHost
         Assert.False(ApplicationModel.blockButtons);
         Assert.False(TouchWatch.lockDrag);
         c.NextMess();
-        Assert.Single(c.NextMessage); // no window to show it in outside the game scene, nothing lost
+        Assert.Single(c.NextMessage); // it waits for the game scene, nothing lost
+        Assert.Null(PopUp());
 
         SceneManager.LoadScene(GameSceneBuilder.Index);
         Host.Step(5);
@@ -215,6 +216,32 @@ public sealed class AchievementPopUpTests : BuildPlaceHost
         Assert.Empty(c.NextMessage);
         var door = GameObject.Find("btnOther")!.GetComponent<choiseTypeItem>()!.scrollContent!.GetComponentsInChildren<ElementInf>().Single(e => e.elementInfo.img == CastleDoor);
         Assert.Null(door.BuyContent);
+    }
+
+    [Fact]
+    public void A_won_background_is_stored_at_once_and_its_pop_up_follows_a_second_later_locking_nothing()
+    {
+        Open();
+        UseRules(R("bgEarthSunset", Kind.chngBg, 2, term: "AchSunset"));
+        unlockItemController.instance!._itemData!.keyImgs = [new() { key = "bgEarthSunset", style = ApplicationModel.styles.earth, sprite = "Images/Bg/GameScane/bgEarthSunset" }];
+        var c = counting.instance;
+        c.changeBg += 1;
+        c.changeBg += 1;
+        Assert.Equal(1, Prefs.GetInt("bgEarthSunset"));
+        Assert.Empty(c.NextMessage);
+        Host.StepSeconds(1.2);
+        Assert.Single(c.NextMessage);
+        Assert.Equal("AchSunset".Localize(), PopUpText().Content);
+        var picture = GameObject.FindObjectsOfType<Image>().Single(i => i.GameObject.Name == counting.PrizeImageName);
+        Assert.Equal("bgEarthSunset", picture.Sprite!.Name);
+        Assert.InRange(((RectTransform)picture.Transform).SizeDelta.X, 1, counting.PrizePictureBox.X);
+        Assert.False(TouchWatch.lockDrag);
+        Assert.False(ApplicationModel.blockButtons);
+
+        Assert.True(PressPopUpOk());
+        Assert.Empty(c.NextMessage);
+        Assert.Null(GameObject.Find("newItem"));
+        Assert.True(Lines.Has("ADS! ShowBanner"));
     }
 
     [Theory]

@@ -20,6 +20,8 @@ public static class AchievementTemplates
     /// <summary>The prize picture draws above its window, and above the menu while it flies.</summary>
     public const int FlyingSortingOrder = WindowSortingOrder + 1;
 
+    public const float MessageSize = 52;
+
     public const string CupFolder = "Images/ui/badges/";
 
     public static void Register()
@@ -41,14 +43,15 @@ public static class AchievementTemplates
         Icon(medal, null, new Vector2(160, 160), counting.MenuImageName);
 
         // The holder is the root's own child so that, moved onto the scene's canvas, it stays put.
-        var holder = Box(root.Transform, "newItem", new Vector2(0, 60), counting.PrizePictureBox);
+        var holder = Box(root.Transform, "newItem", new Vector2(0, 90), counting.PrizePictureBox);
         var canvas = holder.GameObject.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = FlyingSortingOrder;
         Icon(holder, null, counting.PrizePictureBox, counting.PrizeImageName);
 
-        var message = Box(panel, "messageBox", new Vector2(0, -170), new Vector2(PopUpSize.X - 100, 150));
-        var text = Label(message, null, TitleSize, bold: true, name: counting.MessageTextName);
+        // Two lines of words fit between the picture and the button.
+        var message = Box(panel, "messageBox", new Vector2(0, -140), new Vector2(PopUpSize.X - 100, 180));
+        var text = Label(message, null, MessageSize, bold: true, name: counting.MessageTextName);
         text.Color = look.Text;
         text.RichText = true;
         Button(panel, counting.OkButtonName, new Vector2(0, -300), OkSize, look.Confirm, "okBtn", out _);

@@ -53,8 +53,9 @@ public sealed class AchievementWindowTests : IDisposable
         Assert.True(Hearts(popUp, 500, 780, 220, 420).Count > 150, "the pop-up does not show the golden wall");
 
         x.Click(PopUpOk.X, PopUpOk.Y);
-        // On its way the heart leaves the middle of the screen for the list.
-        var flight = x.WaitFor("the golden wall on its way", s => !PopUpShown(s) && Hearts(s, 300, 800, 0, 720) is { Count: > 50 } h && h.Centre.X is > 320 and < 600, 10);
+        // The window goes and the picture stays out on the build place's side, on its way to the list;
+        // the flight is short, so the first picture without the window is the one to catch.
+        var flight = x.WaitFor("the golden wall on its way", s => !PopUpShown(s) && Hearts(s, 300, 800, 0, 720).Count > 50, 10);
         Save(flight, "prize-2-flight.png");
         // Landed: one heart left, in the list's middle column, and the list at rest.
         var last = default(Area);

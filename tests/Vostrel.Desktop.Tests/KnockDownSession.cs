@@ -29,20 +29,17 @@ public sealed class KnockDownSession : IDisposable
     {
         foreach (var tool in new[] { "Xvfb", "xdotool", "xwd" })
             Assert.True(OnPath(tool), tool + " is missing: apt-get install -y xvfb xdotool x11-apps");
-        var number = FreeDisplay();
-        var display = ":" + number.ToString(CultureInfo.InvariantCulture);
-        var xvfb = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { display, "-screen", "0", Width + "x" + Height + "x24", "-nolisten", "tcp" }, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
-        // Drained, so a talkative server never blocks on a full pipe.
-        xvfb.BeginOutputReadLine();
+        // The server picks a free display itself and names it on the given descriptor, so sessions
+        // started side by side (here or by other test runs) never meet on one display.
+        var xvfb = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { "-displayfd", "1", "-screen", "0", Width + "x" + Height + "x24", "-nolisten", "tcp" }, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
         xvfb.BeginErrorReadLine();
-        var socket = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (!File.Exists(socket) && DateTime.UtcNow < until) Thread.Sleep(50);
-        if (!File.Exists(socket))
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
         {
             End(xvfb);
-            Assert.Fail("Xvfb did not come up on " + display);
+            Assert.Fail("Xvfb did not name its display");
         }
+        var display = ":" + line.Result!.Trim();
 
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -120,6 +117,24 @@ public sealed class KnockDownSession : IDisposable
 
     public bool GameRunning => !_game.HasExited;
 
+    /// <summary>The first game's hint: its ring, in the sun colour, round the block it points at.</summary>
+    public static bool HintRing(PixelImage s, int cx, int cy)
+    {
+        var n = 0;
+        for (var a = 0; a < 360; a += 10)
+        {
+            var c = s.GetPixel(cx + (int)(40 * MathF.Cos(a * MathF.PI / 180)), cy + (int)(40 * MathF.Sin(a * MathF.PI / 180)));
+            if (c.R8 > 220 && c.G8 > 170 && c.B8 < 110) n++;
+        }
+        return n > 8;
+    }
+
+    /// <summary>The earth's buttons and tabs.</summary>
+    public static bool IsOrange(Color c) => c.R8 > 220 && c.G8 is > 150 and < 200 && c.B8 < 110;
+
+    /// <summary>The earth's window panels.</summary>
+    public static bool IsCream(Color c) => c.R8 > 235 && c.G8 > 225 && c.B8 > 190;
+
     public void Dispose()
     {
         End(_game);
@@ -158,12 +173,6 @@ public sealed class KnockDownSession : IDisposable
     }
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
-
-    private static int FreeDisplay()
-    {
-        for (var n = 60 + Environment.ProcessId % 200; ; n++)
-            if (!File.Exists("/tmp/.X" + n + "-lock") && !File.Exists("/tmp/.X11-unix/X" + n)) return n;
-    }
 
     private static bool OnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, name)));

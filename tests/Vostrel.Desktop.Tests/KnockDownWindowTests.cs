@@ -1,4 +1,5 @@
 using Vostrel.Platform.Rendering;
+using static Vostrel.Desktop.Tests.KnockDownSession;
 
 namespace Vostrel.Desktop.Tests;
 
@@ -154,18 +155,6 @@ public sealed class KnockDownWindowTests : IDisposable
         return new Box(n, x0, x1, y0, y1);
     }
 
-    // The hint's ring, in the sun colour, round the block it points at.
-    private static bool HintRing(PixelImage s, int cx, int cy)
-    {
-        var n = 0;
-        for (var a = 0; a < 360; a += 10)
-        {
-            var c = s.GetPixel(cx + (int)(40 * MathF.Cos(a * MathF.PI / 180)), cy + (int)(40 * MathF.Sin(a * MathF.PI / 180)));
-            if (c.R8 > 220 && c.G8 > 170 && c.B8 < 110) n++;
-        }
-        return n > 8;
-    }
-
     private static double OrangeShare(PixelImage s, (int X, int Y) at)
     {
         int n = 0, all = 0;
@@ -193,9 +182,5 @@ public sealed class KnockDownWindowTests : IDisposable
     // The red wall (brick and its bands); the orange buttons are far less red against green.
     private static bool IsBrick(Color c) => c.R8 > 150 && c.R8 - c.G8 > 95 && c.R8 - c.B8 > 120;
 
-    private static bool IsOrange(Color c) => c.R8 > 220 && c.G8 is > 150 and < 200 && c.B8 < 110;
-
     private static bool IsGreen(Color c) => c.G8 > 150 && c.G8 - c.R8 > 40 && c.G8 - c.B8 > 60;
-
-    private static bool IsCream(Color c) => c.R8 > 235 && c.G8 > 225 && c.B8 > 190;
 }

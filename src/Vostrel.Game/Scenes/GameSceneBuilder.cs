@@ -114,6 +114,7 @@ public static class GameSceneBuilder
         AdsSceneParts.AddBanner(canvas.Transform);
 
         new GameObject("settingOpening").AddComponent<settingOpening>();
+        new GameObject("unlockItemController").AddComponent<unlockItemController>();
         GameSceneShell.Build(scene);
         var resident = GameSceneResident.Build(mover);
         if (GameObject.Find(GameSceneShell.BackButtonName)?.GetComponent<goToMenu>() is { } back) back.character = resident;

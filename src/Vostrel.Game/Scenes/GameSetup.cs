@@ -24,6 +24,7 @@ public static class GameSetup
         Templates.DestructionTemplates.Register();
         Templates.AdsTemplates.Register();
         Templates.GalleryTemplates.Register();
+        Templates.AchievementTemplates.Register();
 
         // Hooks run per phase in registration order. Before the first scene: the event bus
         // (foundation), then the sound switches and the live style name, which the start

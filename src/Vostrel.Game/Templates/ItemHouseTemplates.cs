@@ -93,7 +93,7 @@ public static class ItemHouseTemplates
         rt.GameObject.Tag = blockId.StateIcoTag;
         var image = rt.GameObject.AddComponent<Image>();
         image.RaycastTarget = false;
-        image.Sprite = BadgeSprite(name, fill);
+        image.Sprite = ShippedBadge(name) ?? BadgeSprite(name, fill);
         return rt.GameObject;
     }
 
@@ -106,6 +106,14 @@ public static class ItemHouseTemplates
             if (!Pictures.TryGetValue(key, out var s)) Pictures[key] = s = make();
             return s;
         }
+    }
+
+    // The prize badge is the cup drawn for each style.
+    private static Sprite? ShippedBadge(string name)
+    {
+        if (name != "cupContent") return null;
+        var path = AchievementTemplates.CupFolder + (ApplicationModel.style == ApplicationModel.styles.moon ? "moon" : "earth") + "/prize";
+        return Platform.Rendering.Sprites.Exists(path) ? Platform.Rendering.Sprites.Load(path) : null;
     }
 
     private static Sprite BadgeSprite(string name, Color fill) => Cached(name, () =>

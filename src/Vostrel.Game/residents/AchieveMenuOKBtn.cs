@@ -2,10 +2,9 @@ using Vostrel.Platform.Core;
 
 namespace Vostrel.Game.Residents;
 
-/// <summary>The OK button of an achievement pop-up; mainly the type of the queued pop-ups.</summary>
+/// <summary>Runs and forgets callbacks on a release; it mainly lends the pop-up queue its callback type.</summary>
 public sealed class AchieveMenuOKBtn : Component
 {
-    /// <summary>Shows one queued pop-up.</summary>
     public delegate void Callback();
 
     public List<Callback> events = new();
@@ -14,7 +13,8 @@ public sealed class AchieveMenuOKBtn : Component
 
     public void OnMouseUp(Callback? callback)
     {
-        foreach (var e in events.ToArray()) e();
+        var run = events.ToArray();
         events.Clear();
+        foreach (var e in run) e();
     }
 }

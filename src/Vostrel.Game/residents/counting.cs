@@ -1,3 +1,6 @@
+using System.Collections;
+using Extension;
+using Vostrel.Game.Construction;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Content;
 using Vostrel.Platform.Core;
@@ -7,12 +10,13 @@ namespace Vostrel.Game.Residents;
 
 /// <summary>
 /// The achievement counters: one value per kind and world style, stored whole as JSON under
-/// "counting". The earth value is the plain field, the moon's the first entry of its array.
-/// This holds the counters and their storage; the unlock rules that read them come later.
+/// "counting". The earth value is the plain field, another style's its entry in the array. Every
+/// write looks up the unlock rules for the new count; the pop-ups it queues live in the other half
+/// of this class.
 /// </summary>
 #pragma warning disable CS8981 // the game's own lower-case names, kept as the stored data knows them
 [Serializable]
-public sealed class counting
+public sealed partial class counting
 {
     public const string PrefsKey = "counting";
 
@@ -37,11 +41,23 @@ public sealed class counting
         chngBg = 16,
     }
 
-    private static counting? _instance;
+    // The pictures of the pop-ups, by resource path as the content names them.
+    public const string boomIco = "Images\\achievements\\ico";
+    public const string tractorIco = "Images\\achievements\\ico_1";
+    public const string vulcanoIco = "Images\\achievements\\ico_2";
+    public const string tank = "Images\\achievements\\ico_3";
+    public const string wall = "Images\\achievements\\1_ico_";
+    public const string stairs = "Images\\achievements\\2_ico_";
+    public const string door = "Images\\achievements\\3_ico_";
+    public const string colum = "Images\\achievements\\4_ico_";
+    public const string roof = "Images\\achievements\\5_ico_";
+    public const string arc = "Images\\achievements\\6_ico_";
+    public const string bg = "Images\\achievements\\7_ico_";
 
-    // The counters of later actions (disasters, the excavator, backgrounds) travel in the stored
-    // record already; their writers come with those actions.
-#pragma warning disable CS0169
+    /// <summary>What <see cref="getCurentNumber"/> gives for a kind the game does not know.</summary>
+    public const int UnknownKindCount = 99999;
+
+    private static counting? _instance;
 
     [SerializeField] private int _destroyVolcano;
     [SerializeField] private int[] _destroyVolcanoArr = [];
@@ -75,21 +91,6 @@ public sealed class counting
     [SerializeField] private int[] _destroyBlockArr = [];
     [SerializeField] private int _changeBg;
     [SerializeField] private int[] _changeBgArr = [];
-#pragma warning restore CS0169
-
-    /// <summary>The pop-ups waiting to be shown, in memory only; the head is the one on screen.</summary>
-    [NonSerialized] public Queue<AchieveMenuOKBtn.Callback> NextMessage = new();
-
-    /// <summary>Takes the next pop-up off the queue and shows it.</summary>
-    public void NextMess()
-    {
-        var now = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
-        Log.Info(now + " Next Mess");
-        NextMessage ??= new Queue<AchieveMenuOKBtn.Callback>();
-        if (NextMessage.Count == 0) return;
-        Log.Info(now + " Invoke");
-        NextMessage.Dequeue()();
-    }
 
     /// <summary>The one set of counters of the run, read from the preferences on first use.</summary>
     public static counting instance => _instance ??= LoadСondition();
@@ -106,47 +107,169 @@ public sealed class counting
 
     public void SaveСondition() => Prefs.SetString(PrefsKey, JsonRecord.ToJson(this));
 
-    // Placement counters: every write is stored at once.
-    public int AddAllBlock { get => Get(_addAllBlock, _addAllBlockArr); set => Set(ref _addAllBlock, ref _addAllBlockArr, value); }
-    public int Wall { get => Get(_wall, _wallArr); set => Set(ref _wall, ref _wallArr, value); }
-    public int Window { get => Get(_window, _windowArr); set => Set(ref _window, ref _windowArr, value); }
-    public int Roof { get => Get(_roof, _roofArr); set => Set(ref _roof, ref _roofArr, value); }
-    public int Door { get => Get(_door, _doorArr); set => Set(ref _door, ref _doorArr, value); }
-    public int Arch { get => Get(_arch, _archArr); set => Set(ref _arch, ref _archArr, value); }
-    public int Stairs { get => Get(_stairs, _stairsArr); set => Set(ref _stairs, ref _stairsArr, value); }
-    public int Column { get => Get(_colum, _columArr); set => Set(ref _colum, ref _columArr, value); }
-    public int roofTrumpet { get => Get(_roofTrumpet, _roofTrumpetArr); set => Set(ref _roofTrumpet, ref _roofTrumpetArr, value); }
+    // ---- the counters of the current style ----------------------------------------------------
 
-    // Destruction counters.
-    public int DestroyTNT { get => Get(_destroyTNT, _destroyTNTArr); set => Set(ref _destroyTNT, ref _destroyTNTArr, value); }
-    public int UseExcavator { get => Get(_useExcavator, _useExcavatorArr); set => Set(ref _useExcavator, ref _useExcavatorArr, value); }
+    public int Arch { get => getValStyle(_arch, _archArr); set { setValStyle(ref _arch, ref _archArr, value); Placed(nameAchives.Arch, value, arc); } }
+    public int Stairs { get => getValStyle(_stairs, _stairsArr); set { setValStyle(ref _stairs, ref _stairsArr, value); Placed(nameAchives.Stairs, value, stairs); } }
+    public int Column { get => getValStyle(_colum, _columArr); set { setValStyle(ref _colum, ref _columArr, value); Placed(nameAchives.Column, value, colum); } }
+    public int roofTrumpet { get => getValStyle(_roofTrumpet, _roofTrumpetArr); set { setValStyle(ref _roofTrumpet, ref _roofTrumpetArr, value); Placed(nameAchives.roofTrumpet, value, roof); } }
+    public int Roof { get => getValStyle(_roof, _roofArr); set { setValStyle(ref _roof, ref _roofArr, value); Placed(nameAchives.Roof, value, roof); } }
+    public int Door { get => getValStyle(_door, _doorArr); set { setValStyle(ref _door, ref _doorArr, value); Placed(nameAchives.Door, value, door); } }
+    public int Window { get => getValStyle(_window, _windowArr); set { setValStyle(ref _window, ref _windowArr, value); Placed(nameAchives.Window, value, wall); } }
 
-    /// <summary>A background applied from the background tab.</summary>
-    public int changeBg { get => Get(_changeBg, _changeBgArr); set => Set(ref _changeBg, ref _changeBgArr, value); }
+    // A wall alone never wins an all-blocks prize; the next placement of another kind counts it in.
+    public int Wall { get => getValStyle(_wall, _wallArr); set { setValStyle(ref _wall, ref _wallArr, value); Counted(nameAchives.Wall, value, wall); } }
+    public int AddAllBlock { get => getValStyle(_addAllBlock, _addAllBlockArr); set { setValStyle(ref _addAllBlock, ref _addAllBlockArr, value); Counted(nameAchives.AddAllBlock, value, wall); } }
 
-    /// <summary>Kept in memory only: a whole house cleared would otherwise be one store write per block; the next stored counter takes it along.</summary>
-    public int DestroyBlock { get => Get(_destroyBlock, _destroyBlockArr); set => Set(ref _destroyBlock, ref _destroyBlockArr, value, store: false); }
+    public int DestroyVolcano { get => getValStyle(_destroyVolcano, _destroyVolcanoArr); set { setValStyle(ref _destroyVolcano, ref _destroyVolcanoArr, value); Destroyed(nameAchives.DestroyVolcano, value, vulcanoIco); } }
+    public int DestroyTank { get => getValStyle(_destroyTank, _destroyTankArr); set { setValStyle(ref _destroyTank, ref _destroyTankArr, value); Destroyed(nameAchives.DestroyTank, value, tank); } }
+    public int DestroyTNT { get => getValStyle(_destroyTNT, _destroyTNTArr); set { setValStyle(ref _destroyTNT, ref _destroyTNTArr, value); Destroyed(nameAchives.DestroyTNT, value, boomIco); } }
+    public int UseExcavator { get => getValStyle(_useExcavator, _useExcavatorArr); set { setValStyle(ref _useExcavator, ref _useExcavatorArr, value); Destroyed(nameAchives.UseExcavator, value, tractorIco); } }
 
-    private static int Get(int earth, int[]? others)
+    public int changeBg
     {
-        var s = (int)ApplicationModel.style;
-        if (s == 0) return earth;
-        return others != null && others.Length >= s ? others[s - 1] : 0;
+        get => getValStyle(_changeBg, _changeBgArr);
+        set
+        {
+            setValStyle(ref _changeBg, ref _changeBgArr, value);
+            checkChengeBg(nameAchives.chngBg, value, bg);
+            SaveСondition();
+        }
     }
 
-    private void Set(ref int earth, ref int[] others, int value, bool store = true)
+    /// <summary>Kept in memory only: a whole house cleared would otherwise be one store write per block; the next stored counter takes it along.</summary>
+    public int DestroyBlock { get => getValStyle(_destroyBlock, _destroyBlockArr); set => setValStyle(ref _destroyBlock, ref _destroyBlockArr, value); }
+
+    /// <summary>Travels in the stored record; nothing in the game counts it.</summary>
+    public int DelAllBlock { get => getValStyle(_delAllBlock, _delAllBlockArr); set => setValStyle(ref _delAllBlock, ref _delAllBlockArr, value); }
+
+    private int AllBlock => Door + Window + Roof + Wall + Column + roofTrumpet + Stairs + Arch;
+
+    private int DestroyAllBlock => DestroyVolcano + DestroyTank + DestroyTNT + UseExcavator;
+
+    private void Placed(nameAchives kind, int count, string icon)
+    {
+        CheckUseAllBlock();
+        Counted(kind, count, icon);
+    }
+
+    private void Destroyed(nameAchives kind, int count, string icon)
+    {
+        CheckDestroyBlock();
+        Counted(kind, count, icon);
+    }
+
+    private void Counted(nameAchives kind, int count, string icon)
+    {
+        checkNewItem(kind, count, icon);
+        SaveСondition();
+    }
+
+    /// <summary>The current style's count of a kind, the two sums included.</summary>
+    public int getCurentNumber(nameAchives type) => type switch
+    {
+        nameAchives.Arch => Arch,
+        nameAchives.Stairs => Stairs,
+        nameAchives.Column => Column,
+        nameAchives.roofTrumpet => roofTrumpet,
+        nameAchives.DestroyVolcano => DestroyVolcano,
+        nameAchives.DestroyTank => DestroyTank,
+        nameAchives.DestroyBlock => DestroyBlock,
+        nameAchives.DestroyTNT => DestroyTNT,
+        nameAchives.AddAllBlock => AddAllBlock,
+        nameAchives.UseExcavator => UseExcavator,
+        nameAchives.Roof => Roof,
+        nameAchives.Door => Door,
+        nameAchives.Window => Window,
+        nameAchives.AllBlock => AllBlock,
+        nameAchives.Wall => Wall,
+        nameAchives.DestroyAllBlock => DestroyAllBlock,
+        nameAchives.chngBg => changeBg,
+        _ => UnknownKindCount,
+    };
+
+    public void CheckUseAllBlock() => checkNewItem(nameAchives.AllBlock, AllBlock, wall);
+
+    public bool CheckDestroyBlock()
+    {
+        checkNewItem(nameAchives.DestroyAllBlock, DestroyAllBlock, boomIco);
+        return true;
+    }
+
+    /// <summary>
+    /// Wins the item whose rule asks for exactly this count. The prize is freed in the store here,
+    /// so a pop-up that never gets shown (the scene left, the game quit) loses nothing.
+    /// </summary>
+    public void checkNewItem(nameAchives kind, int count, string icon)
+    {
+        var rule = Rule(kind, count);
+        if (rule.IsEmpty) return;
+        var style = ApplicationModel.style;
+        var category = ApplicationModel.getValue(ApplicationModel.tabsName.btnOther, style);
+        var item = jsonDb.Get(rule.pathToItem, category);
+        if (item != null && item.access == element.Access.prize)
+        {
+            item.access = element.Access.free;
+            jsonDb.reWrite(item, category);
+        }
+        Log.Info("counting: won " + rule.pathToItem + " at " + kind + " " + count);
+        MessageToQueue(GetText(rule.keyLanguage), icon, item, ApplicationModel.tabsName.btnOther.ToString(), style);
+    }
+
+    /// <summary>Wins the background whose rule asks for exactly this count; its pop-up follows a second later.</summary>
+    public void checkChengeBg(nameAchives kind, int count, string icon)
+    {
+        var rule = Rule(kind, count);
+        if (rule.IsEmpty) return;
+        Prefs.SetInt(rule.pathToItem, 1);
+        Log.Info("counting: won background " + rule.pathToItem + " at " + count);
+        var text = GetText(rule.keyLanguage);
+        var nameSlot = rule.pathToItem;
+        void Queue() => MessageToQueue(text, icon, nameSlot, ApplicationModel.tabsName.btnBacks.ToString());
+        var runner = GameObject.Find(CanvasName)?.GetComponentInChildren<Component>();
+        if (runner != null && runner.IsActiveAndEnabled) runner.StartTask(wait(1.0f, Queue));
+        else Queue();
+    }
+
+    private static unlockItemController.keyVal Rule(nameAchives kind, int count)
+    {
+        var controller = unlockItemController.instance;
+        if (controller != null) return controller.Find(kind, ApplicationModel.style, count);
+        Log.Warning("counting: no unlock rules in this scene for " + kind + " " + count);
+        return default;
+    }
+
+    public IEnumerator wait(float sec, Action? callBack)
+    {
+        yield return Wait.Seconds(sec);
+        callBack?.Invoke();
+    }
+
+    public static string GetText(string key) => key.Localize();
+
+    // ---- the style layout ----------------------------------------------------------------------
+
+    /// <summary>The earth value is the field; style s of 1 or more is entry s - 1, 0 when the array is short.</summary>
+    public static int getValStyle(int var, int[]? varArr)
     {
         var s = (int)ApplicationModel.style;
-        if (s == 0)
-        {
-            earth = value;
-        }
-        else
-        {
-            others ??= [];
-            if (others.Length < s) Array.Resize(ref others, s);
-            others[s - 1] = value;
-        }
-        if (store) SaveСondition();
+        return s == 0 ? var : getVal(varArr, s - 1);
+    }
+
+    public static void setValStyle(ref int var, ref int[] varArr, int value)
+    {
+        var s = (int)ApplicationModel.style;
+        if (s == 0) var = value;
+        else setVal(ref varArr, s - 1, value);
+    }
+
+    public static int getVal(int[]? arr, int index) => arr != null && index >= 0 && index < arr.Length ? arr[index] : 0;
+
+    public static void setVal(ref int[] arr, int index, int val)
+    {
+        if (index < 0) return;
+        arr ??= [];
+        if (arr.Length <= index) Array.Resize(ref arr, index + 1);
+        arr[index] = val;
     }
 }

@@ -81,7 +81,7 @@ public sealed class BackgroundTests : GameTestHost
         Assert.Equal(prize ? "" : file, Prefs.GetString(key));
         if (applies) Assert.Equal(Back.Load(file), Shown);
         else Assert.Same(before, Shown);
-        if (prize) Assert.True(Lines.Has("no unlock window for " + file));
+        if (prize) Assert.NotNull(GameObject.FindObjectOfType<unlockWindowController>()); // says what the prize still needs
 
         // The next visit opens on the choice; a won prize is still won after the cells are refilled.
         OpenGame(style);

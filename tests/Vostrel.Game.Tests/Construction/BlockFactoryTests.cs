@@ -226,6 +226,8 @@ public sealed class BlockFactoryTests : BuildPlaceHost
                 var block = PullOut(RedWall, at);
                 Host.StepSeconds(0.5);
                 placed.Add((block, Pos(block)));
+                // The fifth wall wins the golden wall; its pop-up opens the prize tab.
+                if (PressPopUpOk()) OpenTab(ApplicationModel.tabsName.btnBasic);
             }
         }
         Host.StepSeconds(5);

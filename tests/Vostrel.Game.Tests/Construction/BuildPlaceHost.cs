@@ -112,6 +112,23 @@ public class BuildPlaceHost : GameTestHost
         return block;
     }
 
+    /// <summary>The achievement pop-up on screen, if any.</summary>
+    public static GameObject? PopUp() => GameObject.Find(Vostrel.Game.Residents.counting.NewItemTemplate.Split('/')[^1] + Vostrel.Platform.Content.Templates.CloneSuffix);
+
+    /// <summary>Clicks the OK of the pop-up on screen with the mouse and lets the prize fly home; false when none is open.</summary>
+    public bool PressPopUpOk()
+    {
+        var popUp = PopUp();
+        if (popUp == null) return false;
+        var ok = popUp.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == Vostrel.Game.Residents.counting.OkButtonName);
+        Host.Input.PressMouse(ScreenOf(ok.GameObject));
+        Host.Step();
+        Host.Input.ReleaseMouse();
+        Host.Step();
+        Host.StepSeconds(2);
+        return true;
+    }
+
     /// <summary>Drops a wall from 6 units above the floor: the seconds until it first lands, and how high it rose after.</summary>
     public (double Fall, float Rise) DropAndWatchHere(ApplicationModel.styles style)
     {

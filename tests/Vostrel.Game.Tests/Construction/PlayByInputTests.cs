@@ -221,12 +221,11 @@ public sealed class PlayByInputTests : BuildPlaceHost
         shell.showCharacter();
         Assert.Equal(Character.State.Wait, resident.CurrentState);
 
+        // The shell's step shows the head of the pop-up queue (the queue's own rules are tested with it).
         var shown = new List<int>();
         counting.instance.NextMessage.Enqueue(() => shown.Add(1));
-        counting.instance.NextMessage.Enqueue(() => shown.Add(2));
         shell.NextMess();
         Assert.Equal(new[] { 1 }, shown);
-        Assert.Single(counting.instance.NextMessage);
         Assert.True(Lines.Has(" Next Mess"));
     }
 

@@ -11,7 +11,7 @@ namespace Vostrel.Game.Construction.Backgrounds;
 /// One cell of the background tab. A tap applies its background to the scene and keeps it as
 /// the style's choice; a prize background not yet won opens the unlock window instead.
 /// </summary>
-public sealed class ButtonSelectBack : blockId
+public sealed class ButtonSelectBack : blockId, Residents.IWonBackgroundCell
 {
     public const string FormatId = "Background{0}";
     public const string CellsPath = "Images/ui/bgCells/";
@@ -37,6 +37,8 @@ public sealed class ButtonSelectBack : blockId
     public element.Access getAccess() => assets;
 
     public string getNameSlot() => _filename;
+
+    public string BackgroundFileName => _filename;
 
     /// <summary>Takes the background and access of a record, and shows whether it is won yet.</summary>
     public void fill(scriptableStyleSettings.bgs bgs)

@@ -152,6 +152,7 @@ public static class AdsController
 
     public static void ShowBanner()
     {
+        Log.Info("ADS! ShowBanner");
         if (BannerController.instance == null) return;
         ShowBanner(BannerPos.top);
     }

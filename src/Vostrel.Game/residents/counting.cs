@@ -105,6 +105,8 @@ public sealed class counting
 
     // Destruction counters.
     public int DestroyTNT { get => Get(_destroyTNT, _destroyTNTArr); set => Set(ref _destroyTNT, ref _destroyTNTArr, value); }
+    public int DestroyVolcano { get => Get(_destroyVolcano, _destroyVolcanoArr); set => Set(ref _destroyVolcano, ref _destroyVolcanoArr, value); }
+    public int DestroyTank { get => Get(_destroyTank, _destroyTankArr); set => Set(ref _destroyTank, ref _destroyTankArr, value); }
     public int UseExcavator { get => Get(_useExcavator, _useExcavatorArr); set => Set(ref _useExcavator, ref _useExcavatorArr, value); }
 
     /// <summary>Kept in memory only: a whole house cleared would otherwise be one store write per block; the next stored counter takes it along.</summary>

@@ -1,4 +1,5 @@
 using Vostrel.Platform.Rendering;
+using static Vostrel.Desktop.Tests.BuildPlacePixels;
 
 namespace Vostrel.Desktop.Tests;
 
@@ -28,9 +29,6 @@ public sealed class KnockDownWindowTests : IDisposable
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
-
-    // The build place between the item menu and the right-hand buttons, above the grass.
-    private const int Left = 400, Right = 1130, Top = 130, Bottom = 650;
 
     [Fact]
     public void A_house_is_blown_apart_by_the_TNT_car_a_block_goes_into_the_trash_and_the_excavator_clears_the_place()
@@ -126,30 +124,6 @@ public sealed class KnockDownWindowTests : IDisposable
         });
     }
 
-    private readonly record struct Box(int Count, int MinX, int MaxX, int MinY, int MaxY)
-    {
-        public int Width => Count == 0 ? 0 : MaxX - MinX;
-        public int Height => Count == 0 ? 0 : MaxY - MinY;
-    }
-
-    private static Box Bricks(PixelImage s) => Bricks(s, Left, Right, Top, Bottom);
-
-    private static Box Bricks(PixelImage s, int left, int right, int top, int bottom)
-    {
-        int n = 0, x0 = int.MaxValue, x1 = 0, y0 = int.MaxValue, y1 = 0;
-        for (var y = top; y < bottom; y++)
-            for (var x = left; x < right; x++)
-            {
-                if (!IsBrick(s.GetPixel(x, y))) continue;
-                n++;
-                x0 = Math.Min(x0, x);
-                x1 = Math.Max(x1, x);
-                y0 = Math.Min(y0, y);
-                y1 = Math.Max(y1, y);
-            }
-        return new Box(n, x0, x1, y0, y1);
-    }
-
     // The hint's ring, in the sun colour, round the block it points at.
     private static bool HintRing(PixelImage s, int cx, int cy)
     {
@@ -185,13 +159,4 @@ public sealed class KnockDownWindowTests : IDisposable
             }
         return n;
     }
-
-    // The red wall (brick and its bands); the orange buttons are far less red against green.
-    private static bool IsBrick(Color c) => c.R8 > 150 && c.R8 - c.G8 > 95 && c.R8 - c.B8 > 120;
-
-    private static bool IsOrange(Color c) => c.R8 > 220 && c.G8 is > 150 and < 200 && c.B8 < 110;
-
-    private static bool IsGreen(Color c) => c.G8 > 150 && c.G8 - c.R8 > 40 && c.G8 - c.B8 > 60;
-
-    private static bool IsCream(Color c) => c.R8 > 235 && c.G8 > 225 && c.B8 > 190;
 }

@@ -3,34 +3,16 @@ using Vostrel.Game.Construction;
 using Vostrel.Game.Residents;
 using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
-using Vostrel.Game.Tests.Construction;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
-using Vostrel.Platform.Services;
 using Xunit.Abstractions;
 using TemplateStore = Vostrel.Platform.Content.Templates;
 
 namespace Vostrel.Game.Tests.Residents;
 
 /// <summary>Each of the nine disasters on the same twenty-block house, in the real game scene with real physics.</summary>
-public sealed class DisasterRunTests : BuildPlaceHost
+public sealed class DisasterRunTests(ITestOutputHelper output) : DisasterHost
 {
-    private readonly ITestOutputHelper _output;
-    private readonly MemoryAnalyticsSink _analytics = new();
-
-    public DisasterRunTests(ITestOutputHelper output)
-    {
-        _output = output;
-        AnalyticsSinks.Current = _analytics;
-    }
-
-    /// <summary>The names of the destruction events sent so far.</summary>
-    public static IEnumerable<string> Sent(MemoryAnalyticsSink sink) =>
-        sink.Records.Where(r => r.Name == "useDestruction").Select(r => (string)r["name"]!);
-
-    private goToMenu Shell => GameObject.Find(GameSceneShell.BackButtonName)!.GetComponent<goToMenu>()!;
-
-    private GameObject Map => GameObject.Find(WindowPlayDestroy.MapName)!;
 
     /// <summary>Five walls wide and four high, standing in the middle of the build place.</summary>
     public static List<GameObject> BuildHouse()
@@ -67,7 +49,7 @@ public sealed class DisasterRunTests : BuildPlaceHost
         Host.StepSeconds(3);
 
         var moved = blocks.Where(b => b.IsAlive).Select((b, i) => Vector2.Distance(Pos(b), before[i])).ToList();
-        _output.WriteLine(template + " " + style + ": " + took.ToString("0.0") + " s, moved " + moved.Count(m => m > 0.5f) + " blocks, most " + moved.Max().ToString("0.0"));
+        output.WriteLine(template + " " + style + ": " + took.ToString("0.0") + " s, moved " + moved.Count(m => m > 0.5f) + " blocks, most " + moved.Max().ToString("0.0"));
         Assert.True(moved.Count(m => m > 0.5f) >= 3, template + " moved only " + moved.Count(m => m > 0.5f) + " blocks");
         Assert.Equal(20, Blocks().Count);
         Assert.Empty(Map.Transform.Children);
@@ -75,6 +57,6 @@ public sealed class DisasterRunTests : BuildPlaceHost
         Assert.False(TouchWatch.lockDrag);
         Assert.True(Shell.backButton!.Interactable);
         Assert.True(Shell.zoomButton!.ActiveSelf);
-        Assert.Single(Sent(_analytics));
+        Assert.Single(Sent);
     }
 }

@@ -74,7 +74,7 @@ public sealed class VolcanoAnimation : Component
     public const float ConeStop = -0.25f;
 
     /// <summary>How far the cone's and the ground's feet sink below the floor's top.</summary>
-    public const float ConeFoot = 0.4f, GroundFoot = 0.6f;
+    public const float ConeFoot = 1.0f, GroundFoot = 1.2f;
 
     /// <summary>How much of a lava blob rises above the crater at its highest.</summary>
     public const float LavaAboveCrater = 1.7f;
@@ -147,8 +147,10 @@ public sealed class VolcanoAnimation : Component
         speedDown = -speedDown;
         StartTask(Move(lava1, speedDown, 0));
         StartTask(Move(lava2, speedDown, 0));
-        StartTask(Move(volcanoUp, speedUp, coneHidden));
+        // Both out of sight before the volcano goes: the cone has the longer way down.
+        var cone = StartTask(Move(volcanoUp, speedUp, coneHidden));
         yield return StartTask(Move(volcanoDown, speedDown, groundHidden));
+        yield return cone;
         CameraShake.StopShake();
         StandaloneDisaster.Exit(GoToMenu, _hideStickers);
         counting.instance.DestroyVolcano += 1;

@@ -9,6 +9,7 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["blocks"] = BlocksBench.Run,
     ["save"] = HouseSaveBench.Run,
     ["excavator"] = ExcavatorBench.Run,
+    ["disasters"] = DisasterBench.Run,
 };
 
 var chosen = args.Length > 0 ? args : scenarios.Keys.ToArray();

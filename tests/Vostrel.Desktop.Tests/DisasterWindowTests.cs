@@ -89,22 +89,16 @@ public sealed class DisasterWindowTests : IDisposable
     }
 
     /// <summary>A first game without hints, whose slot (the first of the earth) holds a house five walls wide and four high in the middle of the place.</summary>
+    // Straight into the store, not through the process-wide Prefs that other window tests open at the same time.
     private void SeedHouse()
     {
         Directory.CreateDirectory(_dataDir);
-        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(_dataDir, Prefs.DefaultFileName)));
-        try
-        {
-            Prefs.SetInt(ApplicationModel.namehelp, 2);
-            var wall = new element { img = "elementsHouse/btn1/wall_red", typeElement = element.TypeElement.wall };
-            var walls = Enumerable.Range(0, 20)
-                .Select(i => new ObjectItem(new Vector3((-2 + i % 5) * 100, (-3.5f + i / 5) * 100, -10), Quaternion.Identity, wall, Vector2.One, 0, false)).ToArray();
-            Prefs.SetString(new saveSlots.address((int)ApplicationModel.styles.earth, 0).ToString(), SaveAndLoad.RecordText(walls));
-        }
-        finally
-        {
-            Prefs.Close();
-        }
+        using var store = SqlitePrefsStore.Open(Path.Combine(_dataDir, Prefs.DefaultFileName));
+        store.Set(ApplicationModel.namehelp, PrefValue.FromInt(2));
+        var wall = new element { img = "elementsHouse/btn1/wall_red", typeElement = element.TypeElement.wall };
+        var walls = Enumerable.Range(0, 20)
+            .Select(i => new ObjectItem(new Vector3((-2 + i % 5) * 100, (-3.5f + i / 5) * 100, -10), Quaternion.Identity, wall, Vector2.One, 0, false)).ToArray();
+        store.Set(new saveSlots.address((int)ApplicationModel.styles.earth, 0).ToString(), PrefValue.FromString(SaveAndLoad.RecordText(walls)));
     }
 
     /// <summary>Turns the wheel over the list until the card is in view; the card's centre then.</summary>

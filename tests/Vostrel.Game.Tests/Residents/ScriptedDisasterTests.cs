@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vostrel.Game.Residents;
+using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
 using Vostrel.Game.Templates;
 using Vostrel.Platform.Core;
@@ -113,6 +114,30 @@ public sealed class ScriptedDisasterTests : DisasterHost
         Host.Step(2);
         Assert.Equal(folder, Folder(meteor.GetComponentInChildren<SpriteRenderer>()!.Sprite));
         Assert.Equal(folder, Folder(bolt.GetComponentInChildren<SpriteRenderer>()!.Sprite));
+    }
+
+    [Fact]
+    public void A_bolt_shows_its_frames_in_turn_over_its_duration_and_strikes_after_the_last()
+    {
+        OpenWithSounds();
+        var block = PlaceBlock(new Vector2(0.5f, GameSceneBuilder.FloorTop + 0.5f));
+        Host.StepSeconds(1);
+        var rest = Pos(block);
+        var bolt = TemplateStore.Instantiate(ScriptedDisasterTemplates.LightningPaths + "1")!;
+        var strike = bolt.GetComponent<LightningAnimation>()!._positionExplosion!;
+        bolt.Transform.Position += new Vector3(0, GameSceneBuilder.FloorTop + 0.2f - strike.Position.Y, 0);
+        var frames = new List<string>();
+        var start = Time.GameTime;
+        while (bolt.IsAlive && Time.GameTime - start < 2)
+        {
+            var name = bolt.GetComponentInChildren<SpriteRenderer>()!.Sprite!.Name;
+            if (frames.Count == 0 || frames[^1] != name) frames.Add(name);
+            Host.Step();
+        }
+        Assert.Equal(["bolt_1", "bolt_2", "bolt_3", "bolt_4"], frames);
+        Assert.InRange(Time.GameTime - start, 0.38, 0.48);
+        Host.StepSeconds(0.3);
+        Assert.True(Vector2.Distance(Pos(block), rest) > 0.3f, "the strike left the wall beside it where it was");
     }
 
     [Fact]

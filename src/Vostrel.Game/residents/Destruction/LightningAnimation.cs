@@ -18,7 +18,7 @@ public sealed class LightningAnimation : Component
 
     protected override void Start()
     {
-        _image = GetComponent<SpriteRenderer>();
+        _image ??= GetComponentInChildren<SpriteRenderer>();
         _sprites = SpritesStyle.Of(_spriteStyle, ApplicationModel.style);
         StartTask(Strike());
     }

@@ -26,7 +26,7 @@ public sealed class Meteor : Component, ITriggerEnter2D
     protected override void Start()
     {
         var pictures = SpritesStyle.Of(_spriteStyle, ApplicationModel.style);
-        var renderer = GetComponent<SpriteRenderer>();
+        var renderer = GetComponentInChildren<SpriteRenderer>();
         if (renderer != null && pictures.Length > 0) renderer.Sprite = pictures[GameRandom.Range(0, pictures.Length)];
         GlobalSounds.instance()?.playFireWork();
     }

@@ -18,6 +18,7 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["menu"] = MenuCountBench.Run,
     ["crowd"] = CrowdedHouseBench.Run,
     ["startup"] = StartupBench.Run,
+    ["disasters"] = DisasterBench.Run,
 };
 
 // The fuzz runs only when asked for by name: it is no timing, and it takes minutes.

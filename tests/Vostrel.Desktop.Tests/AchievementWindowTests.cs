@@ -1,5 +1,5 @@
 using Vostrel.Platform.Rendering;
-using static Vostrel.Desktop.Tests.KnockDownSession;
+using static Vostrel.Desktop.Tests.BuildPlacePixels;
 
 namespace Vostrel.Desktop.Tests;
 
@@ -49,14 +49,14 @@ public sealed class AchievementWindowTests : IDisposable
         PullWall(x, 1000);
 
         var popUp = x.WaitFor("the prize pop-up", PopUpShown);
-        Save(popUp, "prize-1-pop-up.png");
+        KnockDownSession.Save(popUp, "prize-1-pop-up.png");
         Assert.True(Hearts(popUp, 500, 780, 220, 420).Count > 150, "the pop-up does not show the golden wall");
 
         x.Click(PopUpOk.X, PopUpOk.Y);
         // The window goes and the picture stays out on the build place's side, on its way to the list;
         // the flight is short, so the first picture without the window is the one to catch.
         var flight = x.WaitFor("the golden wall on its way", s => !PopUpShown(s) && Hearts(s, 300, 800, 0, 720).Count > 50, 10);
-        Save(flight, "prize-2-flight.png");
+        KnockDownSession.Save(flight, "prize-2-flight.png");
         // Landed: one heart left, in the list's middle column, and the list at rest.
         var last = default(Area);
         var home = x.WaitFor("the golden wall in its cell", s =>
@@ -66,20 +66,20 @@ public sealed class AchievementWindowTests : IDisposable
             last = now;
             return still && now is { Count: > 150, MinX: > 200, MaxX: < 300 };
         });
-        Save(home, "prize-3-in-its-tab.png");
+        KnockDownSession.Save(home, "prize-3-in-its-tab.png");
         var cell = last;
 
         // The golden wall comes out of the menu like any other.
         var (cx, cy) = (cell.Centre.X, HeartRow(home, cell));
         x.Drag((cx, cy), (cx + 60, cy), (640, 300));
         var built = x.WaitFor("the golden wall on the build place", s => Hearts(s, PlaceLeft, 1130, 100, 650).Count > 150);
-        Save(built, "prize-4-built.png");
+        KnockDownSession.Save(built, "prize-4-built.png");
 
         // The rainbow window, the next cell down, is still a prize: it opens the unlock window.
         var next = cy + 79;
         x.Drag((cx, next), (cx + 60, next), (640, 300));
         var unlock = x.WaitFor("the unlock window", s => IsCream(s.GetPixel(990, 360)) && RedDigits(s) > 30);
-        Save(unlock, "prize-5-unlock-window.png");
+        KnockDownSession.Save(unlock, "prize-5-unlock-window.png");
         x.Click(UnlockOk.X, UnlockOk.Y);
         x.WaitFor("the unlock window to close", s => !IsCream(s.GetPixel(990, 360)));
 

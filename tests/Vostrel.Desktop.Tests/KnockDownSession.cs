@@ -117,24 +117,6 @@ public sealed class KnockDownSession : IDisposable
 
     public bool GameRunning => !_game.HasExited;
 
-    /// <summary>The first game's hint: its ring, in the sun colour, round the block it points at.</summary>
-    public static bool HintRing(PixelImage s, int cx, int cy)
-    {
-        var n = 0;
-        for (var a = 0; a < 360; a += 10)
-        {
-            var c = s.GetPixel(cx + (int)(40 * MathF.Cos(a * MathF.PI / 180)), cy + (int)(40 * MathF.Sin(a * MathF.PI / 180)));
-            if (c.R8 > 220 && c.G8 > 170 && c.B8 < 110) n++;
-        }
-        return n > 8;
-    }
-
-    /// <summary>The earth's buttons and tabs.</summary>
-    public static bool IsOrange(Color c) => c.R8 > 220 && c.G8 is > 150 and < 200 && c.B8 < 110;
-
-    /// <summary>The earth's window panels.</summary>
-    public static bool IsCream(Color c) => c.R8 > 235 && c.G8 > 225 && c.B8 > 190;
-
     public void Dispose()
     {
         End(_game);

@@ -1,5 +1,5 @@
 using Vostrel.Platform.Rendering;
-using static Vostrel.Desktop.Tests.KnockDownSession;
+using static Vostrel.Desktop.Tests.BuildPlacePixels;
 
 namespace Vostrel.Desktop.Tests;
 
@@ -29,9 +29,6 @@ public sealed class KnockDownWindowTests : IDisposable
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
-
-    // The build place between the item menu and the right-hand buttons, above the grass.
-    private const int Left = 400, Right = 1130, Top = 130, Bottom = 650;
 
     [Fact]
     public void A_house_is_blown_apart_by_the_TNT_car_a_block_goes_into_the_trash_and_the_excavator_clears_the_place()
@@ -131,30 +128,6 @@ public sealed class KnockDownWindowTests : IDisposable
     private static bool SameHouse(Box now, Box house) =>
         Math.Abs(now.Count - house.Count) <= house.Count * 0.03 && Math.Abs(now.MinX - house.MinX) <= 4 && Math.Abs(now.MaxY - house.MaxY) <= 4;
 
-    private readonly record struct Box(int Count, int MinX, int MaxX, int MinY, int MaxY)
-    {
-        public int Width => Count == 0 ? 0 : MaxX - MinX;
-        public int Height => Count == 0 ? 0 : MaxY - MinY;
-    }
-
-    private static Box Bricks(PixelImage s) => Bricks(s, Left, Right, Top, Bottom);
-
-    private static Box Bricks(PixelImage s, int left, int right, int top, int bottom)
-    {
-        int n = 0, x0 = int.MaxValue, x1 = 0, y0 = int.MaxValue, y1 = 0;
-        for (var y = top; y < bottom; y++)
-            for (var x = left; x < right; x++)
-            {
-                if (!IsBrick(s.GetPixel(x, y))) continue;
-                n++;
-                x0 = Math.Min(x0, x);
-                x1 = Math.Max(x1, x);
-                y0 = Math.Min(y0, y);
-                y1 = Math.Max(y1, y);
-            }
-        return new Box(n, x0, x1, y0, y1);
-    }
-
     private static double OrangeShare(PixelImage s, (int X, int Y) at)
     {
         int n = 0, all = 0;
@@ -178,9 +151,4 @@ public sealed class KnockDownWindowTests : IDisposable
             }
         return n;
     }
-
-    // The red wall (brick and its bands); the orange buttons are far less red against green.
-    private static bool IsBrick(Color c) => c.R8 > 150 && c.R8 - c.G8 > 95 && c.R8 - c.B8 > 120;
-
-    private static bool IsGreen(Color c) => c.G8 > 150 && c.G8 - c.R8 > 40 && c.G8 - c.B8 > 60;
 }

@@ -42,18 +42,21 @@ public static class DestructionTemplates
         TemplateStore.Register(ExcavatorMove.TemplatePath, BuildExcavator);
         TemplateStore.Register(TNTAnimation.TemplatePath, BuildTntCar);
         TemplateStore.Register(DynamitePath, BuildDynamite);
+        ScriptedDisasterTemplates.Register();
+        StandaloneDisasterTemplates.Register();
     }
 
-    public static Sprite? Picture(string name)
+    public static Sprite? Picture(string name) => Picture(name, ApplicationModel.style);
+
+    public static Sprite? Picture(string name, ApplicationModel.styles style)
     {
-        var style = ApplicationModel.style == ApplicationModel.styles.moon ? "moon" : "earth";
-        var path = DisasterFolder + style + "/" + name;
+        var path = DisasterFolder + (style == ApplicationModel.styles.moon ? "moon" : "earth") + "/" + name;
         var sprite = MenuPictures.Shipped(path);
         if (sprite == null) Log.Warning("DestructionTemplates: no picture " + path);
         return sprite;
     }
 
-    private static GameObject WorldPicture(string name, string picture, Transform? parent, Vector3 local, int order)
+    internal static GameObject WorldPicture(string name, string picture, Transform? parent, Vector3 local, int order)
     {
         var go = new GameObject(name);
         if (parent != null) go.Transform.SetParent(parent, worldPositionStays: false);

@@ -17,8 +17,12 @@ namespace Vostrel.Platform.Physics;
 /// </summary>
 internal sealed class PhysicsWorld : IEngineSystem
 {
-    /// <summary>A kinematic body moved by its transform further than this in one step jumps instead of sweeping.</summary>
-    public const float KinematicTeleportDistance = 10f;
+    /// <summary>
+    /// A kinematic body moved by its transform further than this in one step jumps instead of
+    /// sweeping: Aether moves no body more than its MaxTranslation (2 units) in a step, so a longer
+    /// sweep would stop short and leave the body off the place it was put.
+    /// </summary>
+    public const float KinematicTeleportDistance = nkast.Aether.Physics2D.Settings.MaxTranslation;
 
     internal static PhysicsMaterial2D DefaultMaterial => field ??= new("Default", PhysicsMaterial2D.DefaultFriction, 0f);
 

@@ -97,11 +97,14 @@ public sealed class DestructionMenuTests : BuildPlaceHost
     public void A_disaster_not_built_yet_is_reported_and_started_nowhere()
     {
         Open();
-        DisasterCell("meteor").OnClick();
+        var cell = DisasterCell("meteor");
+        cell.objTyps.Clear();
+        cell.objTyps.Add(new objType(ApplicationModel.styles.earth, "prefab/Destroy/Missing"));
+        cell.OnClick();
         Host.Step();
         GameObject.FindObjectOfType<WindowPlayDestroy>()!._buttonOk!.OnClick.Invoke();
         Host.Step();
-        Assert.True(Lines.Has("the disaster prefab/Destroy/MeteorRain is not built yet"));
+        Assert.True(Lines.Has("the disaster prefab/Destroy/Missing is not built yet"));
         Assert.Equal(0, Map.Transform.ChildCount);
         Assert.False(TouchWatch.lockDrag);
     }

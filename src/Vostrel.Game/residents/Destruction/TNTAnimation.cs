@@ -50,36 +50,22 @@ public sealed class TNTAnimation : Component
         else _audio?.Play();
         _animator = GetComponent<Animator>();
         _animator?.Play(CarBodyState, 0, 10);
-        GoToMenu = GameObject.Find(goToMenu.ObjectName)?.GetComponent<goToMenu>();
+        GoToMenu = StandaloneDisaster.FindShell();
         var third = Screen.Width / 3;
         posX = [third, third * 2];
         dinamite = new GameObject?[2];
-        GoToMenu?.ZoomOut();
+        StandaloneDisaster.Enter(GoToMenu);
 
         var camera = Camera.Main;
         var p = Transform.Position;
         // The car stands on the floor, wherever its parent is.
-        var y = FloorTop() is { } top ? top + _groundOffset : p.Y;
+        var y = DisasterView.FloorTop() is { } top ? top + _groundOffset : p.Y;
         if (camera != null)
             Transform.Position = new Vector3(camera.Transform.Position.X - _widthcarHaf - camera.OrthographicSize * camera.Aspect, y, p.Z);
-        GoToMenu?.SetInvisibleDelButton();
-        goToMenu.LockItemsHouse(true);
-        GoToMenu?.hideCharacter();
-        goToMenu.setDestructionNow(true);
-        GoToMenu?.showPhotoBtn(false);
-        GoToMenu?.ShowNFtBtn(false);
         startPos = Transform.Position;
         endPosX = startPos.X + Screen.Width + _widthcarHaf * 100;
         StartTask(Drive());
-        _hideStickers = new hideStickers();
-        _hideStickers.hidestickers(true);
-    }
-
-    // The floor object is the floor's collider; its top is where things stand.
-    private static float? FloorTop()
-    {
-        var floor = GameObject.Find(CollisionsItems.FloorTag)?.GetComponent<Collider2D>();
-        return floor?.Bounds.YMax;
+        _hideStickers = StandaloneDisaster.HideStickers();
     }
 
     private float ScreenX() => Camera.Main?.WorldToScreenPoint(Transform.Position).X ?? float.MaxValue;
@@ -116,7 +102,7 @@ public sealed class TNTAnimation : Component
         _tntheighthaf = (stick.GetComponent<SpriteRenderer>()?.Sprite?.Size.Y ?? 0) / 2;
         stick.Transform.SetParent(GameObject.Find(CreateItem.GameContentName)?.Transform, worldPositionStays: false);
         var z = stick.Transform.Position.Z;
-        var floorY = FloorTop() ?? Transform.Position.Y;
+        var floorY = DisasterView.FloorTop() ?? Transform.Position.Y;
         stick.Transform.Position = new Vector3(Transform.Position.X - 0.7f, floorY + _tntheighthaf, z);
         dinamite[indexDinamite] = stick;
         indexDinamite++;
@@ -147,19 +133,9 @@ public sealed class TNTAnimation : Component
     private IEnumerator WaitAndEnd(List<GameObject> effects)
     {
         yield return Wait.Seconds(3);
-        GoToMenu?.ZoomIn();
-        GoToMenu?.SetVisibleDelButton();
-        goToMenu.LockItemsHouse(false);
-        GoToMenu?.SetVisibleZoomButton();
-        GoToMenu?.showCharacter();
-        goToMenu.setDestructionNow(false);
         foreach (var effect in effects) Destroy(effect);
         Destroy(GameObject);
         counting.instance.DestroyTNT += 1;
-        GameObject.Find(WindowPlayDestroy.MapName)?.GetComponent<AudioSource>()?.Stop();
-        var sounds = GlobalSounds.instance();
-        sounds?.playBgSound();
-        sounds?.enableSoundBlockCollision();
-        _hideStickers?.hidestickers(false);
+        StandaloneDisaster.Exit(GoToMenu, _hideStickers);
     }
 }

@@ -43,18 +43,7 @@ public sealed class SaveKillTests : IDisposable
     /// <summary>Starts the loop, waits for its first finished save, lets it run on a while and kills it; the number of the last save it reported.</summary>
     private int RunAndKill(TimeSpan after)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(DesktopRun.TestHost);
-        start.ArgumentList.Add("--save-loop");
-        start.ArgumentList.Add(_data);
+        var start = DesktopRun.StartInfo(DesktopRun.TestHost, ["--save-loop", _data]);
 
         var saved = 0;
         using var first = new ManualResetEventSlim();

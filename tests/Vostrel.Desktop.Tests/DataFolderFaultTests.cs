@@ -15,14 +15,11 @@ namespace Vostrel.Desktop.Tests;
 /// </summary>
 public sealed class DataFolderFaultTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-folder-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = TempFolder.NewPath("folder");
 
     public DataFolderFaultTests() => Directory.CreateDirectory(_data);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_data);
 
     [Fact]
     public async Task A_second_game_on_the_same_data_folder_says_so_and_leaves_the_first_untouched()

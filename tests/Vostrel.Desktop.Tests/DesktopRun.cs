@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Vostrel.Platform.Rendering;
 
 namespace Vostrel.Desktop.Tests;
 
@@ -57,6 +58,22 @@ public sealed class DesktopRun
         }
         process.WaitForExit(); // lets the output handlers finish
         lock (output) return new DesktopRun { ExitCode = process.ExitCode, Output = output.ToString() };
+    }
+
+    /// <summary>
+    /// The picture a run saved with --screenshot at <paramref name="shot"/>, once the run ended well;
+    /// a copy stays in test-output/screenshots/ under the same name.
+    /// </summary>
+    public PixelImage Screenshot(string shot)
+    {
+        Assert.True(ExitCode == 0, "the game exited with " + ExitCode + ":\n" + Output);
+        Assert.True(File.Exists(shot), "no screenshot was saved:\n" + Output);
+        File.Copy(shot, Path.Combine(RepoFolders.Screenshots, Path.GetFileName(shot)), overwrite: true);
+        var image = PixelImage.Decode(File.ReadAllBytes(shot));
+        Assert.NotNull(image);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+        return image;
     }
 
     /// <summary>How to start a built executable beside the tests (the game or the test host) with these arguments, on the display this process has.</summary>

@@ -20,14 +20,9 @@ public sealed class KnockDownWindowTests : IDisposable
     private static readonly (int X, int Y) ZoomButton = (1221, 59);
     private static readonly (int X, int Y) Trash = (1211, 651);
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vostrel-knock-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TempFolder.NewPath("knock");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_dataDir);
 
     // The build place between the item menu and the right-hand buttons, above the grass.
     private const int Left = 400, Right = 1130, Top = 130, Bottom = 650;

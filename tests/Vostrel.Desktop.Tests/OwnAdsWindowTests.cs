@@ -25,14 +25,11 @@ public sealed class OwnAdsWindowTests : IDisposable
     private static readonly Color Promoted = Color.FromHex("#1E90FF");
     private static readonly Color Interstitial = Color.FromHex("#FF1493");
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "vostrel-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = TempFolder.NewPath("ads");
     private string Data => Path.Combine(_root, "data");
     private string Opened => Path.Combine(_root, "opened.txt");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_root);
 
     private static string Png(int w, int h, Color c)
     {

@@ -34,12 +34,9 @@ public sealed class PlayThroughWindowTests : IDisposable
     private static readonly (int X, int Y)[] Drops = [(420, 420), (560, 420), (1010, 380), (700, 420), (840, 560)];
     private const int TreeIndex = 2;
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-play-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = TempFolder.NewPath("play");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_data);
 
     private static int TabY(int i) => 59 + (int)MathF.Round(i * 148 * 2 / 3f);
 

@@ -14,12 +14,9 @@ namespace Vostrel.Desktop.Tests;
 /// </summary>
 public sealed class ResidentWindowTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-resident-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = TempFolder.NewPath("resident");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_data);
 
     // Window pixels at 1280 × 720: slot 2 of the menu, the first wall of the basic tab, and the
     // build place right of the item menu and below the tool buttons.

@@ -14,12 +14,9 @@ public sealed class SaveKillTests : IDisposable
 {
     private const int Kills = 20;
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = TempFolder.NewPath("kill");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_data);
 
     [Fact]
     public void A_save_killed_at_any_moment_leaves_a_whole_house()

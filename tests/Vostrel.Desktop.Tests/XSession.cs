@@ -44,7 +44,7 @@ public sealed class XSession : IDisposable
     {
         foreach (var tool in new[] { "Xvfb", "xdotool" })
             if (DesktopRun.FindOnPath(tool) == null) Assert.Fail("Window tests with real input need " + tool + " (apt-get install -y xvfb xdotool).");
-        var dir = Path.Combine(Path.GetTempPath(), "vostrel-xvfb-" + Guid.NewGuid().ToString("N"));
+        var dir = TempFolder.NewPath("xvfb");
         Directory.CreateDirectory(dir);
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // The server picks a free display itself and names it on the given descriptor; -fbdir keeps
@@ -187,8 +187,7 @@ public sealed class XSession : IDisposable
         {
         }
         _xvfb.Dispose();
-        try { Directory.Delete(_frameBufferDir, recursive: true); }
-        catch (IOException) { }
+        TempFolder.Delete(_frameBufferDir);
     }
 
     // A search that finds nothing answers 1: no window yet, not a failure.

@@ -56,9 +56,10 @@ public sealed class KnockDownWindowTests : IDisposable
         x.Click(TntCell.X, TntCell.Y);
         x.WaitFor(s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)), "the confirmation window");
         x.Click(CancelButton.X, CancelButton.Y);
-        var declined = x.WaitFor(s => !IsCream(s.GetPixel(410, 360)), "the window to close");
+        var declined = x.Save(x.WaitFor(s => !IsCream(s.GetPixel(410, 360)), "the window to close"), "3-declined");
         Assert.True(IsOrange(declined.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "a disaster started after Cancel");
-        Assert.Equal(house, Bricks(declined));
+        var moved = BricksChanged(before, declined);
+        Assert.True(moved == 0, moved + " brick pixels changed after Cancel (pictures knock-1-house and knock-3-declined)");
 
         x.Click(TntCell.X, TntCell.Y);
         var window = x.WaitFor(s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)), "the confirmation window");
@@ -143,6 +144,38 @@ public sealed class KnockDownWindowTests : IDisposable
                 y1 = Math.Max(y1, y);
             }
         return new Box(n, x0, x1, y0, y1);
+    }
+
+    /// <summary>
+    /// Brick pixels that are brick in one picture and not in the other, leaving out the columns where
+    /// the resident stands in either: it walks in front of the house as it likes.
+    /// </summary>
+    private static int BricksChanged(PixelImage a, PixelImage b)
+    {
+        var (a0, a1) = Resident(a);
+        var (b0, b1) = Resident(b);
+        var n = 0;
+        for (var y = Top; y < Bottom; y++)
+            for (var x = Left; x < Right; x++)
+                if (!(x >= a0 && x <= a1) && !(x >= b0 && x <= b1) && IsBrick(a.GetPixel(x, y)) != IsBrick(b.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    // The columns of the resident's fur, with a margin for its outline and shirt; none when it is out of sight.
+    private static (int From, int To) Resident(PixelImage s)
+    {
+        var fur = Color.FromHex("#B9B3A8");
+        int n = 0, x0 = int.MaxValue, x1 = int.MinValue;
+        for (var y = Top; y < Bottom; y++)
+            for (var x = Left; x < Right; x++)
+            {
+                var c = s.GetPixel(x, y);
+                if (Math.Abs(c.R8 - fur.R8) > 14 || Math.Abs(c.G8 - fur.G8) > 14 || Math.Abs(c.B8 - fur.B8) > 14) continue;
+                n++;
+                x0 = Math.Min(x0, x);
+                x1 = Math.Max(x1, x);
+            }
+        return n < 5 ? (1, 0) : (x0 - 15, x1 + 15);
     }
 
     // The hint's ring, in the sun colour, round the block it points at.

@@ -60,8 +60,7 @@ public sealed class XSession : IDisposable
         {
             xvfb.Kill();
             xvfb.Dispose();
-            Assert.Fail("Xvfb did not name its display");
-            throw new InvalidOperationException();
+            throw new InvalidOperationException("Xvfb did not name its display");
         }
         return new XSession(xvfb, dir, ":" + number.ToString(CultureInfo.InvariantCulture), name);
     }

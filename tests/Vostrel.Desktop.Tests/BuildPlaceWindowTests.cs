@@ -41,14 +41,9 @@ public sealed class BuildPlaceWindowTests : IDisposable
     private const int GrassRow = 648;
     private const int Block = 72;
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vostrel-tower-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TempFolder.NewPath("tower");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_dataDir);
 
     [Fact]
     public void Three_walls_pulled_from_the_basic_tab_stand_as_a_tower_on_the_floor()

@@ -12,14 +12,9 @@ public sealed class CatalogueSheetTests : IDisposable
     private static readonly Color Missing = Color.FromHex("#FF00FF");
     private static readonly Color CellFill = Palette.Earth.Panel;
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vostrel-catalogue-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TempFolder.NewPath("catalogue");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_dataDir);
 
     [Fact]
     public void Every_item_of_both_styles_is_drawn_with_its_own_colours_and_none_is_missing()

@@ -15,14 +15,11 @@ namespace Vostrel.Desktop.Tests;
 /// </summary>
 public sealed class DataFolderFaultTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-folder-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = TempFolder.NewPath("folder");
 
     public DataFolderFaultTests() => Directory.CreateDirectory(_data);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_data);
 
     [Fact]
     public async Task A_second_game_on_the_same_data_folder_says_so_and_leaves_the_first_untouched()
@@ -30,8 +27,8 @@ public sealed class DataFolderFaultTests : IDisposable
         WriteHouse(_data, 5, frozen: false);
         var firstLog = Path.Combine(_data, "vostrel.log");
         var first = Task.Run(() => DesktopRun.Start("--data-dir", _data, "--frames", "2400"));
-        Assert.True(WaitFor(() => ReadShared(firstLog).Contains("LoadMenu: earth slots", StringComparison.Ordinal), TimeSpan.FromSeconds(60)),
-            "the first game never reached the menu:\n" + ReadShared(firstLog));
+        Assert.True(Poll.Until(() => GameLog.Read(firstLog).Contains("LoadMenu: earth slots", StringComparison.Ordinal), TimeSpan.FromSeconds(60)),
+            "the first game never reached the menu:\n" + GameLog.Read(firstLog));
 
         // The second window says so in words a child can follow...
         var shot = Path.Combine(RepoFolders.Screenshots, "second-game-refused.png");
@@ -117,7 +114,7 @@ public sealed class DataFolderFaultTests : IDisposable
 
         // The message is up, over the game scene, instead of nothing happening.
         var message = Run(disk.Path, "full-disk-message", openAndLeave, 760);
-        AssertNear(Game.Look.Palette.Earth.Panel, message, 300, 450, ReadShared(Path.Combine(disk.Path, "vostrel.log")));
+        AssertNear(Game.Look.Palette.Earth.Panel, message, 300, 450, GameLog.Read(Path.Combine(disk.Path, "vostrel.log")));
 
         // Its button leads on to the menu, with the slot still full.
         var menu = Run(disk.Path, "full-disk-back-in-menu", openAndLeave + "\n800 press 640 500\n804 release\n", 1000);
@@ -175,29 +172,5 @@ public sealed class DataFolderFaultTests : IDisposable
         var seen = new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f);
         Assert.True(MathF.Abs(seen.R - expected.R) < 0.03f && MathF.Abs(seen.G - expected.G) < 0.03f && MathF.Abs(seen.B - expected.B) < 0.03f,
             "at " + x + ", " + y + " the picture shows " + seen + ", not " + expected + (context == null ? "" : "\n" + context));
-    }
-
-    private static string ReadShared(string path)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            return new StreamReader(stream).ReadToEnd();
-        }
-        catch (IOException)
-        {
-            return "";
-        }
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Vostrel.Platform.Rendering;
 
 namespace Vostrel.Desktop.Tests;
 
@@ -29,30 +30,18 @@ public sealed class DesktopRun
     {
         Assert.True(File.Exists(game), "the built game is missing: " + game);
 
-        var dotnet = Dotnet;
-
-        ProcessStartInfo start;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            start = new ProcessStartInfo(dotnet);
-        }
-        else
+        var start = StartInfo(game, gameArguments);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             var xvfbRun = FindOnPath("xvfb-run");
             if (xvfbRun == null)
                 Assert.Fail("No DISPLAY and no xvfb-run: install Debian's xvfb and xauth packages (apt-get install -y xvfb xauth) to run the desktop tests.");
-            start = new ProcessStartInfo(xvfbRun);
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x720x24");
-            start.ArgumentList.Add(dotnet);
+            start.ArgumentList.Insert(0, start.FileName);
+            start.ArgumentList.Insert(0, "-screen 0 1280x720x24");
+            start.ArgumentList.Insert(0, "-s");
+            start.ArgumentList.Insert(0, "-a");
+            start.FileName = xvfbRun;
         }
-        start.ArgumentList.Add(game);
-        foreach (var a in gameArguments) start.ArgumentList.Add(a);
-        start.UseShellExecute = false;
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.WorkingDirectory = AppContext.BaseDirectory;
 
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };
@@ -71,27 +60,35 @@ public sealed class DesktopRun
         lock (output) return new DesktopRun { ExitCode = process.ExitCode, Output = output.ToString() };
     }
 
-    /// <summary>The dotnet that runs the game: under `dotnet test` this process is the test host, not dotnet itself.</summary>
-    internal static string Dotnet
+    /// <summary>
+    /// The picture a run saved with --screenshot at <paramref name="shot"/>, once the run ended well;
+    /// a copy stays in test-output/screenshots/ under the same name.
+    /// </summary>
+    public PixelImage Screenshot(string shot)
     {
-        get
-        {
-            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            return string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet) ? "dotnet" : dotnet;
-        }
+        Assert.True(ExitCode == 0, "the game exited with " + ExitCode + ":\n" + Output);
+        Assert.True(File.Exists(shot), "no screenshot was saved:\n" + Output);
+        File.Copy(shot, Path.Combine(RepoFolders.Screenshots, Path.GetFileName(shot)), overwrite: true);
+        var image = PixelImage.Decode(File.ReadAllBytes(shot));
+        Assert.NotNull(image);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+        return image;
     }
 
-    /// <summary>How to start the shipped game directly (no virtual screen around it) with these arguments.</summary>
-    internal static ProcessStartInfo GameStartInfo(params string[] arguments)
+    /// <summary>How to start a built executable beside the tests (the game or the test host) with these arguments, on the display this process has.</summary>
+    internal static ProcessStartInfo StartInfo(string executable, IEnumerable<string> arguments)
     {
-        var start = new ProcessStartInfo(Dotnet)
+        // Under `dotnet test` this process is the test host, not dotnet itself.
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var start = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet) ? "dotnet" : dotnet)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vostrel.dll"));
+        start.ArgumentList.Add(executable);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         return start;
     }

@@ -17,14 +17,9 @@ public sealed class DialogMouseTests : IDisposable
     private static readonly Color Panel = Palette.Earth.Panel;
     private static readonly Color Confirm = Palette.Earth.Confirm;
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vostrel-dialogs-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TempFolder.NewPath("dialogs");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_dataDir);
 
     [Fact]
     public void The_dialogs_and_the_gate_answer_the_mouse()

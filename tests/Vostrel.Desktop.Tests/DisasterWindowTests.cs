@@ -51,7 +51,7 @@ public sealed class DisasterWindowTests : IDisposable
     {
         var name = DisasterCatalogue.All[index].Name;
         SeedHouse();
-        using var x = XSession.Start();
+        using var x = OldXSession.Start();
         x.StartGame("--data-dir", _dataDir);
         var before = Settled(x, "the house", s => Bricks(s).Count > 20 * 1500 && IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)));
         var house = Bricks(before);
@@ -102,7 +102,7 @@ public sealed class DisasterWindowTests : IDisposable
     }
 
     /// <summary>Turns the wheel over the list until the card is in view; the card's centre then.</summary>
-    private static int ScrollTo(XSession x, int index)
+    private static int ScrollTo(OldXSession x, int index)
     {
         var centre = FirstCardY + index * CardStep;
         var notches = (int)Math.Clamp(MathF.Round((centre - 300) / Notch), 0, MathF.Ceiling(MostScroll / Notch));
@@ -117,17 +117,17 @@ public sealed class DisasterWindowTests : IDisposable
         return (int)(centre - MathF.Min(notches * Notch, MostScroll));
     }
 
-    private static PixelImage Await(XSession x, string what, Func<PixelImage, bool> condition, double seconds = 40)
+    private static PixelImage Await(OldXSession x, string what, Func<PixelImage, bool> condition, double seconds = 40)
     {
         PixelImage? last = null;
-        if (XSession.WaitFor(() => condition(last = x.Screenshot()), TimeSpan.FromSeconds(seconds))) return last!;
+        if (OldXSession.WaitFor(() => condition(last = x.Screenshot()), TimeSpan.FromSeconds(seconds))) return last!;
         Save(last ?? x.Screenshot(), "disaster-timed-out.png");
         Assert.Fail("waited " + seconds + " s for " + what + " (last screen in disaster-timed-out.png)");
         return last!;
     }
 
     // Two shots half a second apart with the same walls: nothing falls any more.
-    private static PixelImage Settled(XSession x, string what, Func<PixelImage, bool> ready)
+    private static PixelImage Settled(OldXSession x, string what, Func<PixelImage, bool> ready)
     {
         var last = Bricks(x.Screenshot());
         return Await(x, what + " to settle", s =>

@@ -21,112 +21,136 @@ public sealed class KnockDownWindowTests : IDisposable
     private static readonly (int X, int Y) ZoomButton = (1221, 59);
     private static readonly (int X, int Y) Trash = (1211, 651);
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vostrel-knock-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TempFolder.NewPath("knock");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_dataDir);
 
     [Fact]
     public void A_house_is_blown_apart_by_the_TNT_car_a_block_goes_into_the_trash_and_the_excavator_clears_the_place()
     {
         Directory.CreateDirectory(_dataDir);
-        using var x = KnockDownSession.Start("--data-dir", _dataDir);
-        x.WaitFor("the basic tab", s => IsOrange(s.GetPixel(BasicTab.X, BasicTab.Y + 35)));
+        using var x = XSession.Start("knock");
+        var game = x.StartGame(_dataDir);
+        x.WaitFor(s => IsOrange(s.GetPixel(BasicTab.X, BasicTab.Y + 35)), "the basic tab");
 
         // A first game: the hint's tab, the first wall and the tap that turns it, then three more.
         x.Click(BasicTab.X, BasicTab.Y);
         PullWall(x, 712);
-        x.WaitFor("the turning hint on the first wall", s => HintRing(s, 712, 612));
+        x.WaitFor(s => HintRing(s, 712, 612), "the turning hint on the first wall");
         x.Click(712, 612);
-        x.WaitFor("the hint to go", s => !HintRing(s, 712, 612));
+        x.WaitFor(s => !HintRing(s, 712, 612), "the hint to go");
         PullWall(x, 784);
         PullWall(x, 856);
         PullWall(x, 784, 200);
         var before = Settled(x, "the house");
-        KnockDownSession.Save(before, "knock-1-house.png");
+        x.Save(before, "1-house");
         var house = Bricks(before);
         Assert.True(house.Count > 4 * 3000, "the house shows only " + house.Count + " brick pixels");
 
         x.Click(DisasterTab.X, DisasterTab.Y);
-        x.WaitFor("the disaster cards", s => IsCream(s.GetPixel(140, 400)) && IsGreen(s.GetPixel(TntCell.X, TntCell.Y + 68)));
-        KnockDownSession.Save(x.Shot(), "knock-2-disaster-tab.png");
+        x.WaitFor(s => IsCream(s.GetPixel(140, 400)) && IsGreen(s.GetPixel(TntCell.X, TntCell.Y + 68)), "the disaster cards");
+        x.Shot("2-disaster-tab");
         // Asked first and declined: the window goes and nothing happens.
         x.Click(TntCell.X, TntCell.Y);
-        x.WaitFor("the confirmation window", s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)));
+        x.WaitFor(s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)), "the confirmation window");
         x.Click(CancelButton.X, CancelButton.Y);
-        // The window fades out and the resident walks about meanwhile, so a few reddish pixels come and
-        // go for a moment; the house itself stays as it was.
-        var declined = x.WaitFor("the window to close over the house as it was", s => !IsCream(s.GetPixel(410, 360)) && SameHouse(Bricks(s), house));
+        var declined = x.Save(x.WaitFor(s => !IsCream(s.GetPixel(410, 360)), "the window to close"), "3-declined");
         Assert.True(IsOrange(declined.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "a disaster started after Cancel");
+        var moved = BricksChanged(before, declined);
+        Assert.True(moved == 0, moved + " brick pixels changed after Cancel (pictures knock-1-house and knock-3-declined)");
 
         x.Click(TntCell.X, TntCell.Y);
-        var window = x.WaitFor("the confirmation window", s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)));
-        KnockDownSession.Save(window, "knock-3-confirm.png");
+        var window = x.WaitFor(s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)), "the confirmation window");
+        x.Save(window, "3-confirm");
         x.Click(OkButton.X, OkButton.Y);
-        x.WaitFor("the TNT car to take the zoom button away", s => !IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)));
-        KnockDownSession.Save(x.Shot(), "knock-4-tnt-car.png");
+        x.WaitFor(s => !IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "the TNT car to take the zoom button away");
+        x.Shot("4-tnt-car");
         // For the eye: the blast's puff if a screenshot catches it (it lasts half a second).
-        KnockDownSession.Save(x.WaitFor("the blast", s => Yellow(s) > 1500 || IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31))), "knock-4-blast.png");
-        x.WaitFor("the end of the TNT run", s => IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)));
+        x.Save(x.WaitFor(s => Yellow(s) > 1500 || IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "the blast"), "4-blast");
+        x.WaitFor(s => IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "the end of the TNT run");
         var after = Settled(x, "the ruins");
-        KnockDownSession.Save(after, "knock-5-after-tnt.png");
+        x.Save(after, "5-after-tnt");
         var ruins = Bricks(after);
         var changed = Math.Abs(ruins.Width - house.Width) > 100 || Math.Abs(ruins.Height - house.Height) > 60 || ruins.Count < house.Count / 2;
         Assert.True(changed, "the house still stands: " + house + " then " + ruins);
 
         // A wall pulled from the basic tab straight onto the trash.
         x.Click(BasicTab.X, BasicTab.Y);
-        x.WaitFor("the basic tab's walls", s => Bricks(s, FirstCell.X - 30, FirstCell.X + 30, FirstCell.Y - 30, FirstCell.Y + 30).Count > 1500);
-        var binned = Bricks(x.Shot()).Count;
-        x.Drag(false, FirstCell, (FirstCell.X + 60, FirstCell.Y), Trash);
-        KnockDownSession.Save(x.WaitFor("the trash can to open under the wall", s => OrangeShare(s, Trash) < 0.1), "knock-6-over-the-trash.png");
+        x.WaitFor(s => Bricks(s, FirstCell.X - 30, FirstCell.X + 30, FirstCell.Y - 30, FirstCell.Y + 30).Count > 1500, "the basic tab's walls");
+        var binned = Bricks(x.Screenshot()).Count;
+        x.Hold(XSession.Glide(12, FirstCell, (FirstCell.X + 60, FirstCell.Y), Trash));
+        x.Save(x.WaitFor(s => OrangeShare(s, Trash) < 0.1, "the trash can to open under the wall"), "6-over-the-trash");
         x.Release();
         // The can blinks five times, then waits: orange for longer than a blink.
         var lastOpen = DateTime.UtcNow;
-        var emptyCan = x.WaitFor("the trash can to wait again", s =>
+        var emptyCan = x.WaitFor(s =>
         {
             if (OrangeShare(s, Trash) < 0.3) lastOpen = DateTime.UtcNow;
             return DateTime.UtcNow - lastOpen > TimeSpan.FromSeconds(1.2);
-        });
-        KnockDownSession.Save(emptyCan, "knock-7-trash.png");
+        }, "the trash can to wait again");
+        x.Save(emptyCan, "7-trash");
         Assert.Equal(0, Bricks(emptyCan, 1080, 1280, 560, 648).Count);
         Assert.InRange(Bricks(emptyCan).Count, 0, binned + 500);
 
         // Clear-all: the excavator drives across and leaves nothing behind.
         x.Click(ClearAll.X, ClearAll.Y);
-        KnockDownSession.Save(x.WaitFor("the excavator", s => Yellow(s) > 1500), "knock-8-excavator.png");
-        x.WaitFor("the excavator to leave", s => Yellow(s) < 100 && IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), 60);
+        x.Save(x.WaitFor(s => Yellow(s) > 1500, "the excavator"), "8-excavator");
+        x.WaitFor(s => Yellow(s) < 100 && IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "the excavator to leave");
         var cleared = Settled(x, "the cleared place");
-        KnockDownSession.Save(cleared, "knock-9-cleared.png");
+        x.Save(cleared, "9-cleared");
         Assert.Equal(0, Bricks(cleared).Count);
-        Assert.True(x.GameRunning);
-        var log = File.ReadAllText(Path.Combine(_dataDir, "vostrel.log"));
-        Assert.DoesNotContain("[X]", log);
+        Assert.False(game.HasExited);
+        Assert.DoesNotContain("[X]", game.Log);
     }
 
-    private static void PullWall(KnockDownSession x, int column, int row = 300) =>
-        x.Drag(FirstCell, (FirstCell.X + 60, FirstCell.Y), (column, row));
+    private static void PullWall(XSession x, int column, int row = 300) =>
+        x.Drag(XSession.Glide(12, FirstCell, (FirstCell.X + 60, FirstCell.Y), (column, row)));
 
     // Two shots half a second apart with the same bricks: nothing falls any more.
-    private static PixelImage Settled(KnockDownSession x, string what)
+    private static PixelImage Settled(XSession x, string what)
     {
-        var last = Bricks(x.Shot());
-        return x.WaitFor(what + " to settle", s =>
+        var last = Bricks(x.Screenshot());
+        return x.WaitFor(s =>
         {
             Thread.Sleep(400);
             var now = Bricks(s);
             var same = now == last;
             last = now;
             return same;
-        });
+        }, what + " to settle");
     }
 
-    private static bool SameHouse(Box now, Box house) =>
-        Math.Abs(now.Count - house.Count) <= house.Count * 0.03 && Math.Abs(now.MinX - house.MinX) <= 4 && Math.Abs(now.MaxY - house.MaxY) <= 4;
+    /// <summary>
+    /// Brick pixels that are brick in one picture and not in the other, leaving out the columns where
+    /// the resident stands in either: it walks in front of the house as it likes.
+    /// </summary>
+    private static int BricksChanged(PixelImage a, PixelImage b)
+    {
+        var (a0, a1) = Resident(a);
+        var (b0, b1) = Resident(b);
+        var n = 0;
+        for (var y = Top; y < Bottom; y++)
+            for (var x = Left; x < Right; x++)
+                if (!(x >= a0 && x <= a1) && !(x >= b0 && x <= b1) && IsBrick(a.GetPixel(x, y)) != IsBrick(b.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    // The columns of the resident's fur, with a margin for its outline and shirt; none when it is out of sight.
+    private static (int From, int To) Resident(PixelImage s)
+    {
+        var fur = Color.FromHex("#B9B3A8");
+        int n = 0, x0 = int.MaxValue, x1 = int.MinValue;
+        for (var y = Top; y < Bottom; y++)
+            for (var x = Left; x < Right; x++)
+            {
+                var c = s.GetPixel(x, y);
+                if (Math.Abs(c.R8 - fur.R8) > 14 || Math.Abs(c.G8 - fur.G8) > 14 || Math.Abs(c.B8 - fur.B8) > 14) continue;
+                n++;
+                x0 = Math.Min(x0, x);
+                x1 = Math.Max(x1, x);
+            }
+        return n < 5 ? (1, 0) : (x0 - 15, x1 + 15);
+    }
 
     private static double OrangeShare(PixelImage s, (int X, int Y) at)
     {

@@ -43,7 +43,7 @@ public sealed class LooksWindowTests : IDisposable
     public void Each_slot_shows_its_own_house_a_chosen_background_stays_and_the_moon_look_reaches_every_screen()
     {
         Directory.CreateDirectory(_dataDir);
-        using var x = XSession.Start();
+        using var x = OldXSession.Start();
         x.StartGame("--data-dir", _dataDir);
         x.FocusGame(TimeSpan.FromSeconds(40));
         Await(x, "the game scene", s => IsOrange(s.GetPixel(ZoomCorner.X, ZoomCorner.Y)));
@@ -122,22 +122,22 @@ public sealed class LooksWindowTests : IDisposable
     /// column; again, up to three times, when no wall has come to rest at the row it should land on
     /// (a busy machine can drop a drag, and the resident may be standing there).
     /// </summary>
-    private static void Place(XSession x, (int X, int Y) cell, Func<Color, bool> wall, int column, int drop, int lands)
+    private static void Place(OldXSession x, (int X, int Y) cell, Func<Color, bool> wall, int column, int drop, int lands)
     {
         bool Landed(PixelImage s) => Find(s, wall, column - 25, column + 25, lands - 15, lands + 15).Count > 600;
         for (var attempt = 0; attempt < 3; attempt++)
         {
             x.Drag(cell.X, cell.Y, column, drop, sideways: 60);
-            if (XSession.WaitFor(() => Landed(x.Screenshot()), TimeSpan.FromSeconds(8))) return;
+            if (OldXSession.WaitFor(() => Landed(x.Screenshot()), TimeSpan.FromSeconds(8))) return;
         }
         Await(x, "a wall at " + column + ", " + lands, Landed, 1);
     }
 
     /// <summary>Screenshots until one satisfies the condition; that one, or a failure naming what was awaited.</summary>
-    private static PixelImage Await(XSession x, string what, Func<PixelImage, bool> condition, double seconds = 40)
+    private static PixelImage Await(OldXSession x, string what, Func<PixelImage, bool> condition, double seconds = 40)
     {
         PixelImage? shot = null;
-        if (XSession.WaitFor(() => condition(shot = x.Screenshot()), TimeSpan.FromSeconds(seconds))) return shot!;
+        if (OldXSession.WaitFor(() => condition(shot = x.Screenshot()), TimeSpan.FromSeconds(seconds))) return shot!;
         Save(shot!, "looks-timed-out.png");
         Assert.Fail("waited " + seconds + " s for " + what + " (last screen in looks-timed-out.png)\n" + x.GameOutput);
         return shot!;

@@ -17,12 +17,9 @@ namespace Vostrel.Desktop.Tests;
 [Collection("Shared preferences")]
 public sealed class MenuRoadTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-road-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = TempFolder.NewPath("road");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_data);
 
     // Widgets are aimed at by name, wherever their screens put them; the places on the build
     // place and the turning hint over the first wall are window pixels of the 1280 × 720 window.

@@ -5,14 +5,9 @@ namespace Vostrel.Desktop.Tests;
 /// <summary>The thumbnail path on the GPU: a second camera renders one layer into a picture read back from the card.</summary>
 public sealed class OffscreenRenderTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vostrel-offscreen-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TempFolder.NewPath("offscreen");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_dataDir);
 
     [Fact]
     public void Two_coloured_sprites_of_the_render_layer_land_at_their_pixels()

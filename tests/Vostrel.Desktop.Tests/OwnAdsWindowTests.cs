@@ -25,14 +25,11 @@ public sealed class OwnAdsWindowTests : IDisposable
     private static readonly Color Promoted = Color.FromHex("#1E90FF");
     private static readonly Color Interstitial = Color.FromHex("#FF1493");
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "vostrel-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = TempFolder.NewPath("ads");
     private string Data => Path.Combine(_root, "data");
     private string Opened => Path.Combine(_root, "opened.txt");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_root);
 
     private static string Png(int w, int h, Color c)
     {
@@ -89,27 +86,24 @@ public sealed class OwnAdsWindowTests : IDisposable
 
     private string[] OpenedLinks => File.Exists(Opened) ? File.ReadAllLines(Opened) : [];
 
-    private void WaitForLink(XWindowSession game, string link)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!OpenedLinks.Contains(link) && DateTime.UtcNow < deadline) Thread.Sleep(100);
-        Assert.True(OpenedLinks.Contains(link), "not opened: " + link + "; opened: " + string.Join(", ", OpenedLinks) + "\n" + game.Log);
-    }
+    private void WaitForLink(XSession x, string link) =>
+        Assert.True(Poll.Until(() => OpenedLinks.Contains(link), TimeSpan.FromSeconds(20)),
+            "not opened: " + link + "; opened: " + string.Join(", ", OpenedLinks) + "\n" + x.Game.Log);
 
-    private static void SolveGate(XWindowSession game, int gatesBefore)
+    private static void SolveGate(XSession x, int gatesBefore)
     {
-        var log = game.WaitForLog("calculator: new question", gatesBefore + 1);
+        var log = x.Game.WaitForLog("calculator: new question", gatesBefore + 1);
         var line = log[log.LastIndexOf("calculator: new question ", StringComparison.Ordinal)..].Split('\n')[0];
         var terms = line["calculator: new question ".Length..].Split('+').Select(t => int.Parse(t.Trim(), CultureInfo.InvariantCulture)).ToArray();
         foreach (var digit in (terms[0] + terms[1]).ToString(CultureInfo.InvariantCulture))
         {
             var place = digit == '0' ? 9 : digit - '1';
-            var (x, y) = Pixel(-420 + place % 5 * 210, place < 5 ? -55 : -205);
-            game.Click(x, y);
+            var (px, py) = Pixel(-420 + place % 5 * 210, place < 5 ? -55 : -205);
+            x.Click(px, py);
             Thread.Sleep(150);
         }
         var apply = Pixel(0, -360);
-        game.Click(apply.X, apply.Y);
+        x.Click(apply.X, apply.Y);
     }
 
     [Fact]
@@ -161,8 +155,9 @@ public sealed class OwnAdsWindowTests : IDisposable
             ["LANG"] = "en_US.UTF-8",
         };
         var started = DateTime.UtcNow;
-        using (var game = new XWindowSession(Data, env, "--frames", "100000"))
+        using (var x = XSession.Start("ads"))
         {
+            var game = x.StartGame(Data, ["--frames", "100000"], env);
             game.WaitForLog("Scene: loaded mainMenu");
             release.Set();
             game.WaitForLog("OnLoadBanner");
@@ -170,68 +165,68 @@ public sealed class OwnAdsWindowTests : IDisposable
             Thread.Sleep(500);
 
             // The own banner at the top centre shows the service's picture; the more-games button the promoted game's.
-            var menu = game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-menu-banner.png"));
+            var menu = x.Shot("menu-banner");
             Assert.True(Near(menu.GetPixel(640, 44), Banner), "the own banner is " + menu.GetPixel(640, 44));
             Assert.True(Near(menu.GetPixel(1210, 70), Promoted), "the more-games button is " + menu.GetPixel(1210, 70));
-            game.Click(640, 44);
-            WaitForLink(game, "https://store.example/small");
-            game.Click(1210, 70);
-            WaitForLink(game, "https://store.example/other");
+            x.Click(640, 44);
+            WaitForLink(x, "https://store.example/small");
+            x.Click(1210, 70);
+            WaitForLink(x, "https://store.example/other");
 
             // Slot 0 once the gap since launch has passed: the interstitial covers the game scene.
             var wait = started.AddSeconds(GapSeconds + 1) - DateTime.UtcNow;
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-            game.Click(240, 350);
+            x.Click(240, 350);
             game.WaitForLog("Scene: loaded gameScene");
             game.WaitForLog("ADS! own interstitial open");
             game.WaitForLog("waitPLay");
             Thread.Sleep(300);
-            var cover = game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-interstitial.png"));
+            var cover = x.Shot("interstitial");
             Assert.True(Near(cover.GetPixel(640, 400), Interstitial), "the interstitial is " + cover.GetPixel(640, 400));
-            game.Click(1210, 70);
+            x.Click(1210, 70);
             game.WaitForLog("ADS! own interstitial closed");
 
             // Back to the menu; the privacy button asks a grown-up first.
-            game.Click(1120, 58);
+            x.Click(1120, 58);
             game.WaitForLog("Scene: loaded mainMenu", 2);
             Thread.Sleep(500);
-            game.Click(70, 650);
-            SolveGate(game, 0);
+            x.Click(70, 650);
+            SolveGate(x, 0);
             game.WaitForLog("GDPRWnd: asking for consent");
             Thread.Sleep(400);
-            game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-consent-question.png"));
+            x.Shot("consent-question");
             // The policy's link words open the policy.
-            game.Click(660, 351);
-            WaitForLink(game, "https://vostrel.example/privacy");
+            x.Click(660, 351);
+            WaitForLink(x, "https://vostrel.example/privacy");
             var yes = Pixel(-250, -290);
-            game.Click(yes.X, yes.Y);
+            x.Click(yes.X, yes.Y);
             game.WaitForLog("GDPRPermission: consent stored as True");
 
-            var asked = CountQuestions(game.Log);
-            game.Click(70, 650);
-            SolveGate(game, asked);
+            var asked = game.LogCount("calculator: new question");
+            x.Click(70, 650);
+            SolveGate(x, asked);
             game.WaitForLog("GDPRSettingWnd: open, consent True");
             Thread.Sleep(400);
-            var settings = game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-consent-settings.png"));
+            var settings = x.Shot("consent-settings");
             var knobOn = Pixel(330 + 75, -160);
             Assert.True(Near(settings.GetPixel(knobOn.X, knobOn.Y), Palette.Earth.Panel, 14), "the switch is not on: " + settings.GetPixel(knobOn.X, knobOn.Y));
             var off = Pixel(330 - 100, -160);
-            game.Click(off.X, off.Y);
+            x.Click(off.X, off.Y);
             Thread.Sleep(300);
             var ok = Pixel(0, -310);
-            game.Click(ok.X, ok.Y);
+            x.Click(ok.X, ok.Y);
             game.WaitForLog("GDPRPermission: consent stored as False");
 
             // The last window closing asks for an interstitial, and the gap has passed again.
             game.WaitForLog("waitPLay", 2);
-            game.Click(1210, 70);
+            x.Click(1210, 70);
             game.WaitForLog("ADS! own interstitial closed", 2);
 
             // On the moon the menu's pane takes the top centre; the banner moves aside, over the title.
-            game.Click(640, 660);
+            x.Click(640, 660);
             game.WaitForLog("LoadMenu: moon slots");
             Thread.Sleep(2500);
-            var moon = game.Screenshot(Path.Combine(RepoFolders.Screenshots, "ads-menu-moon.png"));
+            var moon = x.Shot("menu-moon");
             Assert.True(Near(moon.GetPixel(160, 26), Banner), "the banner on the moon is " + moon.GetPixel(160, 26));
             Assert.False(Near(moon.GetPixel(345, 26), Banner), "the banner covers the moon's pane");
         }
@@ -247,13 +242,6 @@ public sealed class OwnAdsWindowTests : IDisposable
         {
             Prefs.Close();
         }
-    }
-
-    private static int CountQuestions(string log)
-    {
-        var count = 0;
-        for (var i = log.IndexOf("calculator: new question", StringComparison.Ordinal); i >= 0; i = log.IndexOf("calculator: new question", i + 1, StringComparison.Ordinal)) count++;
-        return count;
     }
 
     private static int FreePort()

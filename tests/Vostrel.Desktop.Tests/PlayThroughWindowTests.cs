@@ -34,12 +34,9 @@ public sealed class PlayThroughWindowTests : IDisposable
     private static readonly (int X, int Y)[] Drops = [(420, 420), (560, 420), (1010, 380), (700, 420), (840, 560)];
     private const int TreeIndex = 2;
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-play-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = TempFolder.NewPath("play");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_data);
 
     private static int TabY(int i) => 59 + (int)MathF.Round(i * 148 * 2 / 3f);
 
@@ -48,7 +45,7 @@ public sealed class PlayThroughWindowTests : IDisposable
     {
         Directory.CreateDirectory(_data);
         Seed();
-        using var screen = XvfbDisplay.Start();
+        using var screen = XSession.Start("play");
         try
         {
             Play(screen);
@@ -56,35 +53,35 @@ public sealed class PlayThroughWindowTests : IDisposable
         catch
         {
             // What the screen showed when a step failed, for the person reading the failure.
-            Save(screen.Screenshot(), "failed-last");
+            screen.Shot("failed-last");
             throw;
         }
     }
 
-    private void Play(XvfbDisplay screen)
+    private void Play(XSession screen)
     {
         PixelImage empty;
-        using (var game = GameProcess.Start(screen.Display, _data))
+        using (var game = screen.StartGame(_data))
         {
-            WaitUntil(game, () => game.LogCount("Scene: loaded gameScene") >= 1, "the first game scene");
-            empty = WaitForPicture(game, screen, s => IsOrange(s.GetPixel(TabX + 30, TabY(4))), "the tab column");
-            Save(empty, "00-first-game");
+            game.WaitForLog("Scene: loaded gameScene");
+            empty = screen.WaitFor(s => IsOrange(s.GetPixel(TabX + 30, TabY(4))), "the tab column");
+            screen.Save(empty, "00-first-game");
 
             var previousList = empty;
             for (var i = 0; i < TabNames.Length; i++)
             {
                 var before = previousList;
                 screen.Click(TabX, TabY(i));
-                var list = WaitForPicture(game, screen, s => ItemShare(s) > 0.005 && Difference(s, before, ListLeft, ListTop, ListRight, ListBottom) > 0.01,
+                var list = screen.WaitFor(s => ItemShare(s) > 0.005 && Difference(s, before, ListLeft, ListTop, ListRight, ListBottom) > 0.01,
                     "the items of tab " + TabNames[i]);
-                Save(list, (i + 1).ToString("00") + "-tab-" + TabNames[i]);
+                screen.Save(list, (i + 1).ToString("00") + "-tab-" + TabNames[i]);
                 previousList = list;
 
                 var (dx, dy) = Drops[i];
-                PullFirstItem(game, screen, list, empty, Drops[i]);
-                var placed = WaitForPicture(game, screen, s => BlockShown(s, empty, Drops[i]),
+                PullFirstItem(screen, list, empty, Drops[i]);
+                var placed = screen.WaitFor(s => BlockShown(s, empty, Drops[i]),
                     "the item of " + TabNames[i] + " on the build place");
-                Save(placed, (i + 1).ToString("00") + "-placed-" + TabNames[i]);
+                screen.Save(placed, (i + 1).ToString("00") + "-placed-" + TabNames[i]);
 
                 if (i == 0)
                 {
@@ -100,24 +97,24 @@ public sealed class PlayThroughWindowTests : IDisposable
             var standing = screen.Screenshot();
             var (tx, _) = Drops[TreeIndex];
             screen.Click(tx, GrassRow - 80);
-            var lying = WaitForPicture(game, screen, s => Difference(s, standing, tx - 120, GrassRow - 180, tx + 120, GrassRow - 4) > 0.15, "the tree turned");
-            Save(lying, "06-tree-turned");
+            var lying = screen.WaitFor(s => Difference(s, standing, tx - 120, GrassRow - 180, tx + 120, GrassRow - 4) > 0.15, "the tree turned");
+            screen.Save(lying, "06-tree-turned");
 
             // The zoom button shows the whole build place and comes back to the close view.
             Thread.Sleep(1000);
             var close = screen.Screenshot();
             screen.Click(Zoom.X, Zoom.Y);
-            var whole = WaitForPicture(game, screen, s => Difference(s, close, 400, 300, 1280, 720) > 0.3, "the whole build place");
-            Save(whole, "06-zoomed-out");
+            var whole = screen.WaitFor(s => Difference(s, close, 400, 300, 1280, 720) > 0.3, "the whole build place");
+            screen.Save(whole, "06-zoomed-out");
             screen.Click(Zoom.X, Zoom.Y);
-            WaitForPicture(game, screen, s => Difference(s, close, 400, 300, 1280, 720) < 0.05, "the close view again");
+            screen.WaitFor(s => Difference(s, close, 400, 300, 1280, 720) < 0.05, "the close view again");
 
             // Escape is the back button: the house goes into slot 0 and the menu opens.
             Thread.Sleep(1500);
             screen.Key("Escape");
-            WaitUntil(game, () => game.LogCount("Scene: loaded mainMenu") >= 1, "the menu after Escape");
-            WaitUntil(game, () => game.LogCount("LoadMenu: earth slots 0.0=filled") >= 1, "slot 0 filled");
-            var menu = Save(WaitForPicture(game, screen, s => HouseRed(s, FirstSlot.X) > 40, "slot 0's house in the menu"), "07-menu");
+            game.WaitForLog("Scene: loaded mainMenu");
+            game.WaitForLog("LoadMenu: earth slots 0.0=filled");
+            var menu = screen.Save(screen.WaitFor(s => HouseRed(s, FirstSlot.X) > 40, "slot 0's house in the menu"), "07-menu");
             Thread.Sleep(1000);
 
             // Drag the slot rows to their last page: the landscape is under every page.
@@ -127,48 +124,48 @@ public sealed class PlayThroughWindowTests : IDisposable
                 Thread.Sleep(600);
             }
             Thread.Sleep(1200);
-            var lastPage = Save(screen.Screenshot(), "08-menu-last-page");
+            var lastPage = screen.Shot("08-menu-last-page");
             Assert.True(Difference(lastPage, menu, 130, 190, 1150, 520) > 0.1, "the rows did not scroll");
             Assert.True(GroundShare(lastPage) > 0.8, "bare sky under the last page: ground covers " + GroundShare(lastPage).ToString("P0"));
 
             // A new house: one wall, then Escape finds no free cell and asks which house to replace;
             // Escape over that window closes it as its close button would, and the house stays.
             screen.Click(NewHouse.X, NewHouse.Y);
-            WaitUntil(game, () => game.LogCount("Scene: loaded gameScene") >= 2, "the new house");
-            var fresh = WaitForPicture(game, screen, s => ItemShare(s) > 0.02, "the basic tab of the new house");
-            Save(fresh, "09-new-house");
-            PullFirstItem(game, screen, fresh, empty, (640, 420));
-            var built = WaitForPicture(game, screen, s => Difference(s, empty, 600, GrassRow - 80, 680, GrassRow - 4) > 0.3, "the new house's wall");
+            game.WaitForLog("Scene: loaded gameScene", 2);
+            var fresh = screen.WaitFor(s => ItemShare(s) > 0.02, "the basic tab of the new house");
+            screen.Save(fresh, "09-new-house");
+            PullFirstItem(screen, fresh, empty, (640, 420));
+            var built = screen.WaitFor(s => Difference(s, empty, 600, GrassRow - 80, 680, GrassRow - 4) > 0.3, "the new house's wall");
             Thread.Sleep(1000);
             built = screen.Screenshot();
             screen.Key("Escape");
-            var replace = WaitForPicture(game, screen, s => Difference(s, built, 300, 150, 980, 570) > 0.3, "the replace window");
-            Save(replace, "10-replace-window");
+            var replace = screen.WaitFor(s => Difference(s, built, 300, 150, 980, 570) > 0.3, "the replace window");
+            screen.Save(replace, "10-replace-window");
             screen.Key("Escape");
-            var closed = WaitForPicture(game, screen, s => Difference(s, built, 300, 150, 980, 570) < 0.05, "the replace window closed");
-            Save(closed, "11-replace-window-closed");
+            var closed = screen.WaitFor(s => Difference(s, built, 300, 150, 980, 570) < 0.05, "the replace window closed");
+            screen.Save(closed, "11-replace-window-closed");
             Assert.Equal(1, game.LogCount("Scene: loaded mainMenu"));
 
             // Leave that house unsaved, open slot 0 again and add a wall; then the signal.
             screen.Key("Escape");
-            WaitForPicture(game, screen, s => Difference(s, built, 300, 150, 980, 570) > 0.3, "the replace window again");
+            screen.WaitFor(s => Difference(s, built, 300, 150, 980, 570) > 0.3, "the replace window again");
             screen.Click(DontSave.X, DontSave.Y);
-            WaitUntil(game, () => game.LogCount("Scene: loaded mainMenu") >= 2, "the menu without saving");
-            WaitForPicture(game, screen, s => HouseRed(s, FirstSlot.X) > 40, "slot 0's house in the menu");
+            game.WaitForLog("Scene: loaded mainMenu", 2);
+            screen.WaitFor(s => HouseRed(s, FirstSlot.X) > 40, "slot 0's house in the menu");
             Thread.Sleep(500);
             screen.Click(FirstSlot.X, FirstSlot.Y);
-            WaitUntil(game, () => game.LogCount("Scene: loaded gameScene") >= 3, "slot 0 reopened");
-            WaitUntil(game, () => game.LogCount("settingOpening: 5 blocks rebuilt for 0.0") >= 1, "the five blocks rebuilt");
-            var reopened = WaitForPicture(game, screen, s => ItemShare(s) > 0.02, "the basic tab of slot 0");
-            PullFirstItem(game, screen, reopened, empty, (640, 420));
-            var added = WaitForPicture(game, screen, s => Difference(s, empty, 600, GrassRow - 80, 680, GrassRow - 4) > 0.3, "the sixth block");
-            Save(added, "12-slot-0-with-a-sixth-block");
+            game.WaitForLog("Scene: loaded gameScene", 3);
+            game.WaitForLog("settingOpening: 5 blocks rebuilt for 0.0");
+            var reopened = screen.WaitFor(s => ItemShare(s) > 0.02, "the basic tab of slot 0");
+            PullFirstItem(screen, reopened, empty, (640, 420));
+            var added = screen.WaitFor(s => Difference(s, empty, 600, GrassRow - 80, 680, GrassRow - 4) > 0.3, "the sixth block");
+            screen.Save(added, "12-slot-0-with-a-sixth-block");
             Thread.Sleep(1000);
 
-            Assert.True(game.Terminate(TimeSpan.FromSeconds(30)), "the game did not end on SIGTERM");
+            Assert.True(game.Signal(XSessionGame.Sigterm, TimeSpan.FromSeconds(30)), "the game did not end on SIGTERM");
             Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + ":\n" + game.Output);
-            Assert.Contains("SIGTERM received", game.Log());
-            Assert.DoesNotContain("[X]", game.Log());
+            Assert.Contains("SIGTERM received", game.Log);
+            Assert.DoesNotContain("[X]", game.Log);
         }
 
         // The quit save kept the block added last; the turned blocks are stored turned.
@@ -181,16 +178,16 @@ public sealed class PlayThroughWindowTests : IDisposable
         Assert.Equal(2, Read("helpname").IntValue);
 
         // The next start opens the menu; slot 0 brings back every block where it stood.
-        using (var again = GameProcess.Start(screen.Display, _data))
+        using (var again = screen.StartGame(_data))
         {
-            WaitUntil(again, () => again.LogCount("LoadMenu: earth slots 0.0=filled") >= 1, "the menu of the next start");
-            WaitForPicture(again, screen, s => HouseRed(s, FirstSlot.X) > 40, "slot 0's house after the next start");
+            again.WaitForLog("LoadMenu: earth slots 0.0=filled");
+            screen.WaitFor(s => HouseRed(s, FirstSlot.X) > 40, "slot 0's house after the next start");
             Thread.Sleep(500);
             screen.Click(FirstSlot.X, FirstSlot.Y);
-            WaitUntil(again, () => again.LogCount("settingOpening: 6 blocks rebuilt for 0.0") >= 1, "the six blocks rebuilt");
-            var back = WaitForPicture(again, screen, s => Drops.Append((640, 420)).All(d => BlockShown(s, empty, d)), "every block on the build place");
-            Save(back, "13-next-start");
-            Assert.True(again.Terminate(TimeSpan.FromSeconds(30)));
+            again.WaitForLog("settingOpening: 6 blocks rebuilt for 0.0");
+            var back = screen.WaitFor(s => Drops.Append((640, 420)).All(d => BlockShown(s, empty, d)), "every block on the build place");
+            screen.Save(back, "13-next-start");
+            Assert.True(again.Signal(XSessionGame.Sigterm, TimeSpan.FromSeconds(30)));
         }
     }
 
@@ -206,16 +203,13 @@ public sealed class PlayThroughWindowTests : IDisposable
     /// screen shows it carried there: a block a busy machine has not yet brought to the finger
     /// would be let go over the menu, which takes it back.
     /// </summary>
-    private static void PullFirstItem(GameProcess game, XvfbDisplay screen, PixelImage list, PixelImage empty, (int X, int Y) drop)
+    private static void PullFirstItem(XSession screen, PixelImage list, PixelImage empty, (int X, int Y) drop)
     {
         var y = FirstItemTop(list) + 14;
-        var path = new List<(int, int)> { (ListX, y) };
-        for (var s = 1; s <= 6; s++) path.Add((ListX + 10 * s, y));
-        for (var s = 1; s <= 10; s++) path.Add((ListX + 60 + (drop.X - ListX - 60) * s / 10, y + (drop.Y - y) * s / 10));
-        screen.Hold(path.ToArray());
+        screen.Hold(XSession.Glide(8, (ListX, y), (ListX + 60, y), drop));
         try
         {
-            WaitForPicture(game, screen, s => Difference(s, empty, drop.X - 25, drop.Y - 25, drop.X + 25, drop.Y + 25) > 0.25, "the item carried to " + drop);
+            screen.WaitFor(s => Difference(s, empty, drop.X - 25, drop.Y - 25, drop.X + 25, drop.Y + 25) > 0.25, "the item carried to " + drop);
             Thread.Sleep(300);
         }
         finally
@@ -258,6 +252,7 @@ public sealed class PlayThroughWindowTests : IDisposable
         return panel < (panel + other) / 3 ? 0 : other / (double)(panel + other);
     }
 
+    /// <summary>The share of the slot's house picture that is roof red.</summary>
     // Red of a wall or a roof in the slot's picture above its villager: the house's own thumbnail
     // (a small picture of the few blocks) or the drawn house; an empty slot shows none.
     private static int HouseRed(PixelImage s, int slotX)
@@ -307,46 +302,6 @@ public sealed class PlayThroughWindowTests : IDisposable
         }
         return all == 0 ? 0 : changed / (double)all;
     }
-
-    private static PixelImage Save(PixelImage image, string name)
-    {
-        File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, "play-" + name + ".png"), image.EncodePng());
-        return image;
-    }
-
-    // ---- waiting for states, not for time ----
-
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
-
-    private static void WaitUntil(GameProcess game, Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition()) return;
-            if (game.HasExited) Assert.Fail("the game ended while waiting for " + what + ":\n" + game.Output);
-            Thread.Sleep(100);
-        }
-        Assert.Fail("no " + what + " within " + Patience.TotalSeconds + " s; log:\n" + Tail(game.Log()));
-    }
-
-    private static PixelImage WaitForPicture(GameProcess game, XvfbDisplay screen, Func<PixelImage, bool> condition, string what)
-    {
-        PixelImage? last = null;
-        var deadline = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < deadline)
-        {
-            last = screen.Screenshot();
-            if (condition(last)) return last;
-            if (game.HasExited) Assert.Fail("the game ended while waiting for " + what + ":\n" + game.Output);
-            Thread.Sleep(150);
-        }
-        if (last != null) Save(last, "failed-" + string.Concat(what.Select(c => char.IsLetterOrDigit(c) ? c : '-')));
-        Assert.Fail("no " + what + " on the screen within " + Patience.TotalSeconds + " s; log:\n" + Tail(game.Log()));
-        return last!;
-    }
-
-    private static string Tail(string log) => log.Length > 4000 ? log[^4000..] : log;
 
     // ---- the store between runs: opened on its own, since the static preferences are shared
     // with the other window tests that run beside this one ----

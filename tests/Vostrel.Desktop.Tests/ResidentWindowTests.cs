@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vostrel.Game.Construction;
 using Vostrel.Game.Shell;
@@ -13,12 +14,9 @@ namespace Vostrel.Desktop.Tests;
 /// </summary>
 public sealed class ResidentWindowTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-resident-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = TempFolder.NewPath("resident");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_data);
 
     // Window pixels at 1280 × 720: slot 2 of the menu, the first wall of the basic tab, and the
     // build place right of the item menu and below the tool buttons.
@@ -33,25 +31,23 @@ public sealed class ResidentWindowTests : IDisposable
     {
         Directory.CreateDirectory(_data);
         SeedHouse("0.2");
-        using var x = XSession.Start();
-        x.StartGame("--data-dir", _data);
-        x.FocusGame(TimeSpan.FromSeconds(30));
-        Assert.True(XSession.WaitFor(() => Log().Contains("LoadMenu:"), TimeSpan.FromSeconds(30)), Log());
+        using var x = XSession.Start("resident");
+        var game = x.StartGame(_data);
+        game.WaitForLog("LoadMenu:");
         Thread.Sleep(1000);
 
         x.Click(SlotX, SlotY);
-        Assert.True(XSession.WaitFor(() => Log().Contains("settingOpening: 3 blocks rebuilt for 0.2"), TimeSpan.FromSeconds(30)), Log());
+        game.WaitForLog("settingOpening: 3 blocks rebuilt for 0.2");
 
         // Twenty seconds of watching, a picture every two: it may be behind a wall or inside the door in some.
         var seen = new List<(Vector2 At, PixelImage Shot)>();
         for (var i = 0; i <= 10; i++)
         {
             Thread.Sleep(i == 0 ? 1500 : 2000);
-            var shot = x.Screenshot();
-            File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, "resident-" + i + ".png"), shot.EncodePng());
+            var shot = x.Shot(i.ToString(CultureInfo.InvariantCulture));
             if (Fox(shot) is { } at) seen.Add((at, shot));
         }
-        Assert.True(seen.Count >= 2, "the fox was seen in only " + seen.Count + " of 11 pictures\n" + x.GameOutput);
+        Assert.True(seen.Count >= 2, "the fox was seen in only " + seen.Count + " of 11 pictures\n" + game.Output);
         Assert.All(seen, s => Assert.InRange(s.At.Y, PlaceTop, GrassRow + 5));
         var moved = seen.Any(a => seen.Any(b => Vector2.Distance(a.At, b.At) > 24)) || seen.Any(a => seen.Any(b => !SamePose(a, b)));
         Assert.True(moved, "the fox never moved: " + string.Join(", ", seen.Select(s => s.At)));
@@ -64,20 +60,11 @@ public sealed class ResidentWindowTests : IDisposable
         // Beside it on the free grass left of the house (the house stands from column 960 on).
         var dropX = (int)Math.Clamp(last.X + 110 <= FreeRight ? last.X + 110 : last.X - 110, FreeLeft, FreeRight);
         var before = x.Screenshot();
-        x.Drag(WallCellX, WallCellY, dropX, GrassRow - 60, sideways: 60);
+        x.Drag(XSession.Glide(12, (WallCellX, WallCellY), (WallCellX + 60, WallCellY), (dropX, GrassRow - 60)));
         Thread.Sleep(1500);
-        var after = x.Screenshot();
-        File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, "resident-wall-beside.png"), after.EncodePng());
+        var after = x.Shot("wall-beside");
         Assert.True(BrickShare(after, dropX) > BrickShare(before, dropX) + 0.3, "no wall landed at column " + dropX);
-        Assert.DoesNotContain("[X]", Log());
-    }
-
-    private string Log()
-    {
-        var file = Path.Combine(_data, "vostrel.log");
-        if (!File.Exists(file)) return "";
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
+        Assert.DoesNotContain("[X]", game.Log);
     }
 
     // The fox's plum shirt: nothing else on the build place has that colour.

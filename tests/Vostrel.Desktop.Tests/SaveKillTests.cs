@@ -14,12 +14,9 @@ public sealed class SaveKillTests : IDisposable
 {
     private const int Kills = 20;
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = TempFolder.NewPath("kill");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_data);
 
     [Fact]
     public void A_save_killed_at_any_moment_leaves_a_whole_house()
@@ -43,18 +40,7 @@ public sealed class SaveKillTests : IDisposable
     /// <summary>Starts the loop, waits for its first finished save, lets it run on a while and kills it; the number of the last save it reported.</summary>
     private int RunAndKill(TimeSpan after)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(DesktopRun.TestHost);
-        start.ArgumentList.Add("--save-loop");
-        start.ArgumentList.Add(_data);
+        var start = DesktopRun.StartInfo(DesktopRun.TestHost, ["--save-loop", _data]);
 
         var saved = 0;
         using var first = new ManualResetEventSlim();

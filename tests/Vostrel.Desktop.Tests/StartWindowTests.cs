@@ -5,14 +5,9 @@ namespace Vostrel.Desktop.Tests;
 
 public sealed class StartWindowTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vostrel-desktop-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TempFolder.NewPath("desktop");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_dataDir);
 
     [Fact]
     public void First_run_opens_the_game_scene_and_the_second_the_main_menu()
@@ -71,15 +66,7 @@ public sealed class StartWindowTests : IDisposable
     {
         var shot = Path.Combine(_dataDir, name);
         // The executable the player runs, not the test host.
-        var run = DesktopRun.StartShipped("--data-dir", _dataDir, "--frames", "30", "--screenshot", shot);
-        Assert.True(run.ExitCode == 0, "the game exited with " + run.ExitCode + ":\n" + run.Output);
-        Assert.True(File.Exists(shot), "no screenshot was saved:\n" + run.Output);
-        File.Copy(shot, Path.Combine(RepoFolders.Screenshots, name), overwrite: true);
-        var image = PixelImage.Decode(File.ReadAllBytes(shot));
-        Assert.NotNull(image);
-        Assert.Equal(1280, image.Width);
-        Assert.Equal(720, image.Height);
-        return image;
+        return DesktopRun.StartShipped("--data-dir", _dataDir, "--frames", "30", "--screenshot", shot).Screenshot(shot);
     }
 
     private static bool Near(PixelImage image, int x, int y, Color c, int tolerance)

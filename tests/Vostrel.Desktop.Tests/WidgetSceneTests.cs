@@ -10,14 +10,9 @@ namespace Vostrel.Desktop.Tests;
 public sealed class WidgetSceneTests : IDisposable
 {
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vostrel-widgets-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TempFolder.NewPath("widgets");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_dataDir);
 
     [Fact]
     public void Buttons_show_their_fill_and_a_disabled_button_is_tinted_over_the_panel()

@@ -18,14 +18,8 @@ internal sealed class WidgetScreenshots
     {
         var shot = Path.Combine(dataDir, scene + ".png");
         var run = DesktopRun.Start("--data-dir", dataDir, "--frames", "20", "--test-scene", scene, "--screenshot", shot);
-        Assert.True(run.ExitCode == 0, scene + ": the game exited with " + run.ExitCode + ":\n" + run.Output);
-        Assert.True(File.Exists(shot), scene + ": no screenshot was saved:\n" + run.Output);
-        File.Copy(shot, Path.Combine(RepoFolders.Screenshots, scene + ".png"), overwrite: true);
+        var image = run.Screenshot(shot);
         Assert.DoesNotContain("[X]", run.Output);
-        var image = PixelImage.Decode(File.ReadAllBytes(shot));
-        Assert.NotNull(image);
-        Assert.Equal(1280, image.Width);
-        Assert.Equal(720, image.Height);
         return new WidgetScreenshots(image);
     }
 

@@ -1,219 +1,214 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
-using System.Text;
+using System.Globalization;
 using Vostrel.Platform.Rendering;
 
 namespace Vostrel.Desktop.Tests;
 
 /// <summary>
-/// A virtual X screen of its own with the game running on it, for tests that act like a person:
-/// real X input through xdotool, pictures of the whole screen through xwd, while the game goes on.
+/// A virtual X screen of its own (Xvfb on a display it picks itself) with the game running on it,
+/// for tests that act like a person: real X input through xdotool (quick clicks, drags, keys),
+/// pictures of the screen read from the frame-buffer file Xvfb keeps, waits for what the screen or
+/// the log shows, and screenshots kept in test-output/screenshots/. Everything it starts it ends.
 /// </summary>
 public sealed class XSession : IDisposable
 {
-    private readonly Process _xvfb;
-    private readonly StringBuilder _output = new();
-    private Process? _game;
+    public const int Width = 1280;
+    public const int Height = 720;
 
-    private XSession(Process xvfb, string display)
+    /// <summary>How long a wait lasts before it fails, in seconds: long, for a machine busy with other tests.</summary>
+    public const double Patience = 60;
+
+    private const string WindowName = "Vostrel";
+
+    private readonly Process _xvfb;
+    private readonly string _frameBufferDir;
+    private readonly string _name;
+    private readonly List<XSessionGame> _games = [];
+
+    private XSession(Process xvfb, string frameBufferDir, string display, string name)
     {
         _xvfb = xvfb;
+        _frameBufferDir = frameBufferDir;
         Display = display;
+        _name = name;
     }
 
-    /// <summary>The display's name, ":N".</summary>
+    /// <summary>The DISPLAY value, ":N".</summary>
     public string Display { get; }
 
-    public string GameOutput
-    {
-        get { lock (_output) return _output.ToString(); }
-    }
+    /// <summary>The game started last.</summary>
+    public XSessionGame Game => _games.Count > 0 ? _games[^1] : throw new InvalidOperationException("no game started on " + Display);
 
-    public bool GameExited => _game is { HasExited: true };
-
-    public static XSession Start(int width = 1280, int height = 720)
+    /// <summary>A new screen; <paramref name="name"/> starts the names of the screenshots kept from it.</summary>
+    public static XSession Start(string name)
     {
-        foreach (var tool in new[] { "Xvfb", "xdotool", "xwd" })
-            if (DesktopRun.FindOnPath(tool) == null) Assert.Fail("Window tests with real input need " + tool + " (apt-get install -y xvfb xdotool x11-apps).");
-        // The server picks a free display itself and names it on the given descriptor.
-        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", width + "x" + height + "x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var tool in new[] { "Xvfb", "xdotool" })
+            if (DesktopRun.FindOnPath(tool) == null) Assert.Fail("Window tests with real input need " + tool + " (apt-get install -y xvfb xdotool).");
+        var dir = TempFolder.NewPath("xvfb");
+        Directory.CreateDirectory(dir);
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // The server picks a free display itself and names it on the given descriptor; -fbdir keeps
+        // the screen in a file in XWD form, so a picture costs no process.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", Width + "x" + Height + "x24", "-fbdir", dir, "-nolisten", "tcp", "-noreset" })
+            start.ArgumentList.Add(a);
         var xvfb = Process.Start(start)!;
+        // Drained, so a talkative server never blocks on a full pipe.
+        xvfb.ErrorDataReceived += (_, _) => { };
         xvfb.BeginErrorReadLine();
         var line = xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result?.Trim(), out var number))
         {
             xvfb.Kill();
-            Assert.Fail("Xvfb did not name its display");
+            xvfb.Dispose();
+            throw new InvalidOperationException("Xvfb did not name its display");
         }
-        return new XSession(xvfb, ":" + line.Result!.Trim());
+        return new XSession(xvfb, dir, ":" + number.ToString(CultureInfo.InvariantCulture), name);
     }
 
-    /// <summary>Starts the built game on this screen; it runs until it quits or the session ends.</summary>
-    public void StartGame(params string[] arguments)
+    /// <summary>
+    /// Starts the shipped game (or, given <see cref="DesktopRun.TestHost"/>, the test host) on this
+    /// screen with its data in <paramref name="dataDir"/>, waits for its window and gives it the focus.
+    /// </summary>
+    public XSessionGame StartGame(string dataDir, string[]? arguments = null, IReadOnlyDictionary<string, string>? environment = null, string? executable = null)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Vostrel.dll");
-        Assert.True(File.Exists(game), "the built game is missing: " + game);
-        var start = new ProcessStartInfo(DesktopRun.Dotnet)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(game);
-        foreach (var a in arguments) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = Display;
-        _game = new Process { StartInfo = start };
-        _game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
-        _game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
-        _game.Start();
-        _game.BeginOutputReadLine();
-        _game.BeginErrorReadLine();
+        executable ??= DesktopRun.Shipped;
+        Assert.True(File.Exists(executable), "the built game is missing: " + executable);
+        var game = XSessionGame.Start(Display, executable, dataDir, arguments ?? [], environment);
+        _games.Add(game);
+        if (!Poll.Until(() => GameWindow() != null || game.HasExited, TimeSpan.FromSeconds(Patience)) || game.HasExited)
+            Assert.Fail("no game window on " + Display + ":\n" + game.Output + "\n" + GameLog.Tail(game.Log));
+        Xdo("windowfocus", "--sync", GameWindow()!);
+        return game;
     }
+
+    // ---- real input ----
 
     /// <summary>Runs xdotool on this screen with the arguments; its output.</summary>
-    public string XDo(params string[] arguments) => Tool("xdotool", arguments).Text;
-
-    /// <summary>Waits for the game's window and gives it the focus.</summary>
-    public void FocusGame(TimeSpan timeout)
+    public string Xdo(params string[] arguments)
     {
-        var ok = WaitFor(() => XDo("search", "--name", "Vostrel").Trim().Length > 0, timeout);
-        Assert.True(ok, "no game window:\n" + GameOutput);
-        var id = XDo("search", "--name", "Vostrel").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        XDo("windowfocus", "--sync", id);
+        var (output, code, error) = XdoRun(arguments);
+        Assert.True(code == 0, "xdotool " + string.Join(' ', arguments) + " failed: " + error);
+        return output;
     }
 
-    /// <summary>
-    /// A tap at a window pixel: press, a tenth of a second, release. The game samples the buttons
-    /// once a frame, so a click with no pause at all could fall between two frames.
-    /// </summary>
-    public void Click(int x, int y)
+    /// <summary>A quick click at a screen pixel: press and release with no delay between them, as a tap on a touchpad.</summary>
+    public void Click(int x, int y) => Xdo("mousemove", "--sync", N(x), N(y), "click", "1");
+
+    /// <summary>Presses at the first point, glides through the others and lets go at the last, once the item has caught up.</summary>
+    public void Drag(params (int X, int Y)[] path)
     {
-        XDo("mousemove", "--sync", x.ToString(), y.ToString());
-        XDo("mousedown", "1");
-        Thread.Sleep(100);
-        XDo("mouseup", "1");
+        Hold(path);
+        Xdo("sleep", "0.3");
+        Release();
     }
 
-    /// <summary>
-    /// Presses at one point, glides to the other in steps and lets go. With <paramref name="sideways"/>
-    /// the finger first moves that far to the right, as a child pulls an item out of a list.
-    /// </summary>
-    public void Drag(int x0, int y0, int x1, int y1, int steps = 24, int sideways = 0)
+    /// <summary>Presses at the first point and glides through the others, still holding the button.</summary>
+    public void Hold(params (int X, int Y)[] path)
     {
-        XDo("mousemove", "--sync", x0.ToString(), y0.ToString());
-        XDo("mousedown", "1");
-        Thread.Sleep(80);
-        for (var i = 1; i <= 6 && sideways > 0; i++)
+        var args = new List<string> { "mousemove", "--sync", N(path[0].X), N(path[0].Y), "mousedown", "1", "sleep", "0.15" };
+        foreach (var (x, y) in path.Skip(1)) args.AddRange(["mousemove", N(x), N(y), "sleep", "0.04"]);
+        Xdo(args.ToArray());
+    }
+
+    public void Release() => Xdo("mouseup", "1");
+
+    /// <summary>A path through the points with each leg cut into <paramref name="steps"/> even steps, for a finger that glides.</summary>
+    public static (int X, int Y)[] Glide(int steps, params (int X, int Y)[] points)
+    {
+        var path = new List<(int X, int Y)> { points[0] };
+        for (var i = 1; i < points.Length; i++)
         {
-            XDo("mousemove", "--sync", (x0 + sideways * i / 6).ToString(), y0.ToString());
-            Thread.Sleep(25);
+            var (fx, fy) = points[i - 1];
+            var (tx, ty) = points[i];
+            for (var k = 1; k <= steps; k++) path.Add((fx + (tx - fx) * k / steps, fy + (ty - fy) * k / steps));
         }
-        x0 += sideways;
-        for (var i = 1; i <= steps; i++)
-        {
-            var x = x0 + (x1 - x0) * i / steps;
-            var y = y0 + (y1 - y0) * i / steps;
-            XDo("mousemove", "--sync", x.ToString(), y.ToString());
-            Thread.Sleep(25);
-        }
-        Thread.Sleep(300);
-        XDo("mouseup", "1");
+        return path.ToArray();
     }
+
+    /// <summary>A key pressed and released in the game's window.</summary>
+    public void Key(string key)
+    {
+        var window = GameWindow();
+        Assert.True(window != null, "no game window for the key " + key);
+        Xdo("windowfocus", "--sync", window!, "key", key);
+    }
+
+    // ---- pictures ----
 
     /// <summary>The whole screen as it is now.</summary>
     public PixelImage Screenshot()
     {
-        var (bytes, _) = ToolBytes("xwd", "-root", "-silent");
-        return ReadXwd(bytes);
+        using var f = new FileStream(Path.Combine(_frameBufferDir, "Xvfb_screen0"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var data = new byte[f.Length];
+        f.ReadExactly(data);
+        return XwdPicture.Decode(data);
     }
 
-    public static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    /// <summary>Keeps the picture as test-output/screenshots/{session name}-{step}.png; the picture.</summary>
+    public PixelImage Save(PixelImage image, string step)
     {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
+        File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, _name + "-" + step + ".png"), image.EncodePng());
+        return image;
+    }
+
+    /// <summary>The screen now, kept under the step's name.</summary>
+    public PixelImage Shot(string step) => Save(Screenshot(), step);
+
+    /// <summary>
+    /// Pictures of the screen until one shows what is awaited; that one. A failure keeps the last
+    /// picture and says what the game logged.
+    /// </summary>
+    public PixelImage WaitFor(Func<PixelImage, bool> condition, string what, double seconds = Patience)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        PixelImage shot;
+        do
         {
-            if (condition()) return true;
+            shot = Screenshot();
+            if (condition(shot)) return shot;
+            if (_games.Count > 0 && Game.HasExited) Assert.Fail("the game ended while waiting for " + what + ":\n" + Game.Output + "\n" + GameLog.Tail(Game.Log));
             Thread.Sleep(100);
-        }
-        return condition();
+        } while (DateTime.UtcNow < deadline);
+        Save(shot, "failed-" + string.Concat(what.Select(c => char.IsLetterOrDigit(c) ? c : '-')));
+        Assert.Fail("no " + what + " on the screen within " + seconds + " s" + (_games.Count > 0 ? "; log:\n" + GameLog.Tail(Game.Log) : ""));
+        return shot;
     }
 
     public void Dispose()
     {
-        Stop(_game);
-        Stop(_xvfb);
-        _game?.Dispose();
-        _xvfb.Dispose();
-    }
-
-    private static void Stop(Process? p)
-    {
+        foreach (var game in _games) game.Dispose();
         try
         {
-            if (p is { HasExited: false })
-            {
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit(5000);
-            }
+            if (!_xvfb.HasExited) _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
         }
         catch (InvalidOperationException)
         {
         }
+        _xvfb.Dispose();
+        TempFolder.Delete(_frameBufferDir);
     }
 
-    private (string Text, int Code) Tool(string tool, string[] arguments)
-    {
-        var (bytes, code) = ToolBytes(tool, arguments);
-        return (Encoding.UTF8.GetString(bytes), code);
-    }
+    // A search that finds nothing answers 1: no window yet, not a failure.
+    private string? GameWindow() =>
+        XdoRun(["search", "--onlyvisible", "--name", WindowName]).Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
 
-    private (byte[] Bytes, int Code) ToolBytes(string tool, params string[] arguments)
+    private (string Output, int Code, string Error) XdoRun(string[] arguments)
     {
-        var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in arguments) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = Display;
         using var p = Process.Start(start)!;
-        using var buffer = new MemoryStream();
-        var copy = p.StandardOutput.BaseStream.CopyToAsync(buffer);
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(20000))
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
         {
             p.Kill();
-            Assert.Fail(tool + " did not finish");
+            Assert.Fail("xdotool " + string.Join(' ', arguments) + " did not finish");
         }
-        copy.Wait();
-        errors.Wait();
-        return (buffer.ToArray(), p.ExitCode);
+        p.WaitForExit();
+        return (output.Result, p.ExitCode, error.Result);
     }
 
-    // An X window dump of a true-colour screen: a big-endian header, the colour map, then the rows.
-    private static PixelImage ReadXwd(byte[] d)
-    {
-        uint U(int field) => BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(field * 4, 4));
-        var headerSize = (int)U(0);
-        var width = (int)U(4);
-        var height = (int)U(5);
-        var lsbFirst = U(7) == 0;
-        var bitsPerPixel = (int)U(11);
-        var bytesPerLine = (int)U(12);
-        uint redMask = U(14), greenMask = U(15), blueMask = U(16);
-        var colours = (int)U(19);
-        Assert.True(bitsPerPixel == 32, "xwd gave " + bitsPerPixel + " bits a pixel");
-        var start = headerSize + colours * 12;
-        var image = new PixelImage(width, height);
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                var at = d.AsSpan(start + y * bytesPerLine + x * 4, 4);
-                var v = lsbFirst ? BinaryPrimitives.ReadUInt32LittleEndian(at) : BinaryPrimitives.ReadUInt32BigEndian(at);
-                image.SetPixel(x, y, Color.FromBytes(Channel(v, redMask), Channel(v, greenMask), Channel(v, blueMask), 255));
-            }
-        }
-        return image;
-    }
-
-    private static byte Channel(uint v, uint mask) => mask == 0 ? (byte)0 : (byte)((v & mask) >> System.Numerics.BitOperations.TrailingZeroCount(mask));
+    private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -22,16 +22,19 @@ public static class GameSetup
         Templates.ReplaceSlotTemplates.Register();
         Templates.ItemHouseTemplates.Register();
         Templates.DestructionTemplates.Register();
+        Templates.NftWizardTemplates.Register();
+        Templates.NftGalleryTemplates.Register();
 
         // Hooks run per phase in registration order. Before the first scene: the event bus
         // (foundation), then the sound switches and the live style name, which the start
         // scene's road then overrides with the stored style.
         // After the first scene, before its first frame: the foundation's log, main-thread
         // queue, analytics and link receiver, then the NFT link listener, which needs the
-        // link receiver to exist.
+        // link receiver to exist, and the NFT purchase listener with the store's preparation.
         FoundationStartup.RegisterHooks();
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "ApplicationModel.Ini", ApplicationModel.Ini);
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "StyleChanger.Initialize", StyleChanger.Initialize);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "LoadNFT.Ini", LoadNFT.Ini);
+        StartupHooks.Register(StartupPhase.AfterFirstScene, "HashNFTPendingPurchase.Ini", Nft.HashNFTPendingPurchase.Ini);
     }
 }

@@ -66,6 +66,7 @@ public static class MainMenuSceneBuilder
         BuildRows(panel, menu);
         BuildPane(panel, menu);
         BuildTop(panel, menu);
+        NftSceneParts.Menu(panel);
 
         menu.blockPane = Blocker(panel, "blockPane");
 

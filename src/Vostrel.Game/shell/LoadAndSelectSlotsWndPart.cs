@@ -144,7 +144,8 @@ public sealed class LoadAndSelectSlotsWndPart : Component
             SceneManager.LoadSceneAsync("gameScene");
             return;
         }
-        Destroy(Transform.Root.GameObject);
+        // The window that holds the picker, not the scene's canvas it sits under.
+        Destroy(GetComponentInParent<CloseWindow>()?.GameObject ?? Transform.Root.GameObject);
     }
 
     /// <summary>The template of one cell; the content's first child is a hidden copy of it.</summary>

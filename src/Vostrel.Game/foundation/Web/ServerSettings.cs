@@ -8,11 +8,14 @@ public static class ServerSettings
 {
     public const string AnalyticsServerVariable = "VOSTREL_ANALYTICS_SERVER";
     public const string BannerServerVariable = "VOSTREL_BANNER_SERVER";
+    public const string NftServerVariable = "VOSTREL_NFT_SERVER";
 
     private static string? _analyticsServer;
     private static bool _analyticsChosen;
     private static string? _bannerServer;
     private static bool _bannerChosen;
+    private static string? _nftServer;
+    private static bool _nftChosen;
 
     /// <summary>The analytics server, without a trailing slash; null when none is configured.</summary>
     public static string? AnalyticsServer
@@ -33,6 +36,17 @@ public static class ServerSettings
         {
             _bannerServer = Normalize(value);
             _bannerChosen = true;
+        }
+    }
+
+    /// <summary>The NFT server, without a trailing slash; null when none is configured.</summary>
+    public static string? NftServer
+    {
+        get => _nftChosen ? _nftServer : Normalize(Environment.GetEnvironmentVariable(NftServerVariable));
+        set
+        {
+            _nftServer = Normalize(value);
+            _nftChosen = true;
         }
     }
 

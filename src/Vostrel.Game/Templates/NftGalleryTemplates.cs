@@ -52,7 +52,7 @@ public static class NftGalleryTemplates
     }
 
     private static Button Small(RectTransform parent, string name, Vector2 at, string icon, Color fill, ApplicationModel.styles style) =>
-        IconButton(Box(parent, name, at, new Vector2(110, 110)), fill, MenuPictures.Icon(icon, style), ButtonRadius);
+        IconButton(Box(parent, name, at, new Vector2(100, 100)), fill, MenuPictures.Icon(icon, style), ButtonRadius);
 
     private static GameObject BuildGallery()
     {
@@ -63,8 +63,8 @@ public static class NftGalleryTemplates
         var window = root.AddComponent<NFTGalleryWnd>();
         Title(panel, "NFTMyGallery", 400, 1200, look);
         window._Close = Cross(panel, GallerySize, style);
-        window._discordBtn = Small(panel, "DiscordBtn", new Vector2(-GallerySize.X / 2 + 90, GallerySize.Y / 2 - 90), "share", look.Button, style);
-        window._mailBtn = Small(panel, "MailBtn", new Vector2(-GallerySize.X / 2 + 220, GallerySize.Y / 2 - 90), "mail", look.Button, style);
+        window._mailBtn = Small(panel, "MailBtn", new Vector2(-GallerySize.X / 2 + 90, GallerySize.Y / 2 - 90), "mail", look.Button, style);
+        window._discordBtn = Button(panel, "DiscordBtn", new Vector2(-GallerySize.X / 2 + 290, GallerySize.Y / 2 - 90), new Vector2(240, 110), look.Button, "NFTChat", out _);
 
         var view = Box(panel, "Cells", new Vector2(0, -50), new Vector2(GallerySize.X - 80, GallerySize.Y - 220));
         var scroll = ScrollView(view, vertical: true, Color.Clear);
@@ -120,9 +120,9 @@ public static class NftGalleryTemplates
         banned.RaycastTarget = false;
         cell._bannedImg = banned.GameObject;
 
-        cell._playBtn = Small(rt, "PlayBtn", new Vector2(100, -40), "play", look.Confirm, style);
-        cell._share = Small(rt, "ShareBtn", new Vector2(240, -40), "share", look.Button, style);
-        cell._openNFTBtn = Small(rt, "OpenNFTBtn", new Vector2(240, -40), "nft", look.Button, style);
+        cell._playBtn = Small(rt, "PlayBtn", new Vector2(80, -40), "play", look.Confirm, style);
+        cell._share = Small(rt, "ShareBtn", new Vector2(290, -40), "share", look.Button, style);
+        cell._openNFTBtn = Small(rt, "OpenNFTBtn", new Vector2(185, -40), "nft", look.Button, style);
         cell._buyBtn = Button(rt, "BuyBtn", new Vector2(180, -40), new Vector2(300, 110), look.Confirm, null, out var cost);
         cell._costText = cost;
         return go;

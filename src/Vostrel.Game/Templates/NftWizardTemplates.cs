@@ -24,12 +24,12 @@ public static class NftWizardTemplates
     public static readonly Vector2 BackAt = new(-580, -385);
     public static readonly Vector2 CloseAt = new(740, 400);
     public static readonly Vector2 CreateAt = new(0, -250);
-    public static readonly Vector2 PictureAt = new(-360, 20);
-    public static readonly Vector2 PictureSize = new(720, 540);
+    public static readonly Vector2 PictureAt = new(-360, -20);
+    public static readonly Vector2 PictureSize = new(640, 480);
     public static readonly Vector2 FieldAt = new(420, 40);
     public static readonly Vector2 FieldSize = new(700, 120);
     public static readonly Vector2 PurchaseAt = new(420, -140);
-    public static readonly Vector2 BackgroundListAt = new(560, 20);
+    public static readonly Vector2 BackgroundListAt = new(560, 10);
 
     public static void Register()
     {
@@ -158,9 +158,14 @@ public static class NftWizardTemplates
         houseImage.RaycastTarget = false;
         select._house = houseImage;
 
-        var view = Box(part, "Backgrounds", BackgroundListAt, new Vector2(300, 640));
+        var view = Box(part, "Backgrounds", BackgroundListAt, new Vector2(300, 560));
         var scroll = ScrollView(view, vertical: true, Color.Clear);
-        var content = ListContent(view, "Content", vertical: true, spacing: 20, new RectOffset(30, 30, 0, 0)).RectTransform;
+        var list = ListContent(view, "Content", vertical: true, spacing: 20, new RectOffset(30, 30, 0, 0));
+        // The cells keep their own size, one under the other.
+        list.ChildControlWidth = list.ChildControlHeight = false;
+        list.ChildForceExpandWidth = false;
+        list.ChildAlignment = TextAnchor.UpperCenter;
+        var content = list.RectTransform;
         scroll.Content = content;
         select.parent = content;
         var cam = new GameObject("FinalCamera");

@@ -20,6 +20,7 @@ public sealed class TestStoreSheet : Component
     {
         var sheet = TemplateStore.Instantiate<TestStoreSheet>(TemplatePath);
         if (sheet == null) return null;
+        Log.Info("TestStoreSheet: asked for " + productId);
         DontDestroyOnLoad(sheet.GameObject);
         sheet.Store = store;
         if (sheet._product != null) sheet._product.Content = "TEST STORE\n" + productId + "  " + TestStore.Price;

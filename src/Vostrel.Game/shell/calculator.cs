@@ -78,7 +78,10 @@ public sealed class calculator : Component
         var a = rand.Next(MinTerm, MaxTerm + 1);
         var b = rand.Next(MinTerm, MaxTerm + 1);
         answer = a + b;
-        if (text != null) text.Content = string.Format(CultureInfo.InvariantCulture, QuestionFormat, a, b);
+        var question = string.Format(CultureInfo.InvariantCulture, QuestionFormat, a, b);
+        if (text != null) text.Content = question;
+        // The sum is on the screen for anyone to read; the log keeps it for the window tests.
+        Log.Info("calculator: asked " + question);
         _insertNum = "";
         if (resText != null) resText.Content = "";
     }

@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Vostrel.Game.Construction;
+using Vostrel.Game.Shell;
+using Vostrel.Platform.Rendering;
+using Vostrel.Platform.Storage;
+using Vostrel.Tests.Nft;
+
+namespace Vostrel.Desktop.Tests;
+
+/// <summary>
+/// The minting road in the real window with real X input, against the fake NFT server and the
+/// test store: a saved house through every page of the wizard to the purchase, the NFT gallery
+/// with the minted house's state, a restore by wallet into an empty data folder, and the minted
+/// house opened from an app link. The screenshots stay for a person to look at.
+/// </summary>
+public sealed partial class NftWindowTests : IDisposable
+{
+    private const string Wallet = "0x52908400098527886E0F7030069857D2E4169EE7";
+    private const string Name = "Sunny House";
+
+    // Window pixels of the 1280 × 720 window (the 1920 × 1080 canvas at 2/3).
+    private static readonly (int X, int Y) MenuNft = (1217, 173);
+    private static readonly (int X, int Y) MenuCreate = (640, 307);
+    private static readonly (int X, int Y) MenuRestore = (640, 413);
+    private static readonly (int X, int Y) WelcomeCreate = (640, 527);
+    private static readonly (int X, int Y) Next = (1027, 617);
+    private static readonly (int X, int Y) Back = (253, 617);
+    private static readonly (int X, int Y) SecondBackground = (1013, 420);
+    private static readonly (int X, int Y) Field = (920, 333);
+    private static readonly (int X, int Y) Purchase = (920, 453);
+    private static readonly (int X, int Y) GateApply = (640, 600);
+    private static readonly (int X, int Y) Pay = (413, 473);
+    private static readonly (int X, int Y) RestoreField = (640, 333);
+    private static readonly (int X, int Y) RestoreButton = (640, 480);
+
+    private readonly List<string> _folders = new();
+    private readonly FakeNftServer _server = new();
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        foreach (var folder in _folders)
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private string NewDataFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vostrel-nft-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        _folders.Add(folder);
+        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(folder, Prefs.DefaultFileName)));
+        try
+        {
+            Prefs.SetInt("firstGame", 1);
+            Prefs.SetInt("helpname", 2);
+        }
+        finally
+        {
+            Prefs.Close();
+        }
+        return folder;
+    }
+
+    private static string House()
+    {
+        var wall = new element { img = "elementsHouse/btn1/wall_yellow", typeElement = element.TypeElement.wall };
+        return SaveAndLoad.RecordText(Enumerable.Range(0, 3)
+            .Select(i => new ObjectItem(new Vector3(100 + i * 110, 50, -10), Quaternion.Identity, wall, Vector2.One, 0, false)).ToArray());
+    }
+
+    private XSession Start(string data, params string[] extra)
+    {
+        var x = XSession.Start();
+        var environment = new Dictionary<string, string> { ["VOSTREL_NFT_SERVER"] = _server.BaseAddress, ["VOSTREL_STORE"] = "test" };
+        x.StartGame(environment, ["--data-dir", data, .. extra]);
+        x.FocusGame(TimeSpan.FromSeconds(60));
+        return x;
+    }
+
+    private static string LogOf(string data)
+    {
+        try
+        {
+            using var stream = new FileStream(Path.Combine(data, "vostrel.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException) { return ""; }
+    }
+
+    private static void WaitLog(XSession x, string data, string fragment, int count = 1, double seconds = 40)
+    {
+        var ok = XSession.WaitFor(() => Regex.Count(LogOf(data), Regex.Escape(fragment)) >= count, TimeSpan.FromSeconds(seconds));
+        if (ok) return;
+        File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, "nft-timed-out.png"), x.Screenshot().EncodePng());
+        Assert.Fail("waited for \"" + fragment + "\" (last screen in nft-timed-out.png); log:\n" + LogOf(data) + "\n" + x.GameOutput);
+    }
+
+    private static void Shot(XSession x, string name) => File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, name), x.Screenshot().EncodePng());
+
+    private static void Click(XSession x, (int X, int Y) at) => x.Click(at.X, at.Y);
+
+    private static void Type(XSession x, string text) => x.XDo("type", "--delay", "60", text);
+
+    // The parental gate's keys: 1 to 5 on the first row, 6 to 9 and 0 on the second.
+    private static (int X, int Y) Digit(int digit)
+    {
+        var place = digit == 0 ? 9 : digit - 1;
+        return (640 + (-420 + place % 5 * 210) * 2 / 3, 360 - (place < 5 ? -55 : -205) * 2 / 3);
+    }
+
+    [GeneratedRegex(@"calculator: asked (\d+) \+ (\d+) =")]
+    private static partial Regex Question();
+
+    private static void AnswerGate(XSession x, string data)
+    {
+        WaitLog(x, data, "calculator: asked");
+        var asked = Question().Matches(LogOf(data)).Last();
+        var sum = int.Parse(asked.Groups[1].Value, CultureInfo.InvariantCulture) + int.Parse(asked.Groups[2].Value, CultureInfo.InvariantCulture);
+        foreach (var c in sum.ToString(CultureInfo.InvariantCulture)) Click(x, Digit(c - '0'));
+        Click(x, GateApply);
+    }
+
+    [Fact]
+    public void A_house_is_minted_through_every_page_shown_in_the_gallery_restored_elsewhere_and_opened_from_a_link()
+    {
+        // The first device: a house in the first earth slot.
+        var first = NewDataFolder();
+        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(first, Prefs.DefaultFileName)));
+        try { Prefs.SetString("0.0", House()); } finally { Prefs.Close(); }
+
+        using (var x = Start(first))
+        {
+            WaitLog(x, first, "Scene: loaded mainMenu");
+            WaitLog(x, first, "HashNFTPendingPurchase: store ready");
+            Click(x, MenuNft);
+            x.XDo("sleep", "0.5");
+            Shot(x, "nft-1-menu.png");
+            Click(x, MenuCreate);
+            WaitLog(x, first, "AddNFTWnd: step welcome");
+            Shot(x, "nft-2-welcome.png");
+            Click(x, WelcomeCreate);
+            WaitLog(x, first, "AddNFTWnd: step selectSlot");
+            Shot(x, "nft-3-slot.png");
+            Click(x, Next);
+            WaitLog(x, first, "AddNFTWnd: step setBg");
+            Assert.Equal(1, _server.Count("CompareHouse.php"));
+            Click(x, SecondBackground);
+            x.XDo("sleep", "0.5");
+            Shot(x, "nft-4-background.png");
+            Click(x, Next);
+            WaitLog(x, first, "AddNFTWnd: step setName");
+            Click(x, Field);
+            Type(x, Name);
+            x.XDo("sleep", "0.3");
+            Shot(x, "nft-5-name.png");
+            Click(x, Next);
+            WaitLog(x, first, "AddNFTWnd: step setWallet");
+            Assert.Contains(_server.Requests, r => r.Path.EndsWith("ValidateName.php") && r.RawUrl.Contains("Sunny%20House"));
+            // Back once and forth again: the accepted name stays.
+            Click(x, Back);
+            WaitLog(x, first, "AddNFTWnd: step setName", 2);
+            Click(x, Next);
+            WaitLog(x, first, "AddNFTWnd: step setWallet", 2);
+            Click(x, Field);
+            Type(x, Wallet);
+            x.XDo("sleep", "0.3");
+            Shot(x, "nft-6-wallet.png");
+            Click(x, Next);
+            WaitLog(x, first, "AddNFTWnd: step purchse");
+            Shot(x, "nft-7-purchase.png");
+            Click(x, Purchase);
+            AnswerGate(x, first);
+            Assert.True(XSession.WaitFor(() => _server.Count("AddNewNFT.php") == 1, TimeSpan.FromSeconds(30)), "no record upload");
+            var record = _server.Records.Single();
+            Assert.Equal((Name, Wallet), (record.Name, record.Wallet));
+            Assert.Equal([0xFF, 0xD8], record.Picture.Take(2));
+            // The server mints while the player looks at the store's sheet.
+            _server.Mint(record.Id, 77);
+            WaitLog(x, first, "TestStoreSheet: asked");
+            x.XDo("sleep", "0.5");
+            Shot(x, "nft-8-store-sheet.png");
+            Click(x, Pay);
+            WaitLog(x, first, "NFTGalleryWnd: states checked: " + record.Id + "=minted");
+            x.XDo("sleep", "0.5");
+            Shot(x, "nft-9-gallery.png");
+            Assert.Equal(1, _server.Records.Single().MarkStatus);
+            WaitLog(x, first, "setMark:");
+        }
+        var picture = PixelImage.Decode(_server.Records.Single().Picture)!;
+        Assert.Equal((1024, 768), (picture.Width, picture.Height));
+        // The second background, the starry night, behind the house.
+        var sky = picture.GetPixel(30, 30);
+        Assert.True(sky.R < 0.25f && sky.B > sky.R, "the picture's sky is " + sky);
+
+        // A second device with nothing on it: restore by the wallet.
+        var second = NewDataFolder();
+        using (var x = Start(second))
+        {
+            WaitLog(x, second, "Scene: loaded mainMenu");
+            Click(x, MenuNft);
+            x.XDo("sleep", "0.5");
+            Click(x, MenuRestore);
+            x.XDo("sleep", "0.5");
+            Click(x, RestoreField);
+            Type(x, Wallet);
+            Shot(x, "nft-10-restore.png");
+            Click(x, RestoreButton);
+            WaitLog(x, second, "NFTRestoreWnd: 1 records restored");
+            WaitLog(x, second, "NFTGalleryWnd: 1 cells: " + _server.Records.Single().Id);
+            x.XDo("sleep", "0.5");
+            Shot(x, "nft-11-restored-gallery.png");
+        }
+        Assert.True(File.Exists(Path.Combine(second, "NFTIMG" + _server.Records.Single().Id)));
+
+        // The minted house from an app link.
+        using (var x = Start(second, "--link", "https://vostrel.example/LoadNFT?index=77"))
+        {
+            WaitLog(x, second, "!!ok load NFT 2");
+            WaitLog(x, second, "WaitNFTAtGameScene: 3 blocks of the linked house built");
+            x.XDo("sleep", "1");
+            Shot(x, "nft-12-linked-house.png");
+        }
+    }
+}

@@ -39,6 +39,8 @@ public sealed class AddNFTFromGameBtn : Component
 
     protected override void OnDestroy()
     {
+        // The scene ends for an NFT rebuild: the next game scene goes on with it, buffer house and all.
+        if (ApplicationModel.TryBuildNFTNow == RebuildNFTState.redirect) return;
         ApplicationModel.TryBuildNFTNow = RebuildNFTState.none;
         if (!_used || !Prefs.IsOpen) return;
         Prefs.DeleteKey(AddNFTWnd.GAME_NFT_ADDR + SaveAndLoad.ThumbnailFlagSuffix);

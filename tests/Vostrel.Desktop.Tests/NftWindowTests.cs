@@ -34,6 +34,20 @@ public sealed partial class NftWindowTests : IDisposable
     private static readonly (int X, int Y) Pay = (413, 473);
     private static readonly (int X, int Y) RestoreField = (640, 333);
     private static readonly (int X, int Y) RestoreButton = (640, 480);
+    private static readonly (int X, int Y) MenuGallery = (1217, 269);
+    private static readonly (int X, int Y) FirstPicture = (287, 270);
+    private static readonly (int X, int Y) FirstPlay = (447, 297);
+    private static readonly (int X, int Y) FirstMarket = (517, 297);
+    private static readonly (int X, int Y) FirstShare = (587, 297);
+    private static readonly (int X, int Y) SecondBuy = (1007, 297);
+    private static readonly (int X, int Y) GalleryMail = (167, 100);
+    private static readonly (int X, int Y) GalleryChat = (300, 100);
+    private static readonly (int X, int Y) Fail = (640, 473);
+    private static readonly (int X, int Y) Later = (867, 473);
+    private static readonly (int X, int Y) MessageOk = (640, 500);
+    private static readonly (int X, int Y) GameNft = (1120, 160);
+    private static readonly (int X, int Y) WizardClose = (1133, 93);
+    private static readonly (int X, int Y) BreakLoad = (640, 500);
 
     private readonly List<string> _folders = new();
     private readonly FakeNftServer _server = new();
@@ -72,11 +86,34 @@ public sealed partial class NftWindowTests : IDisposable
             .Select(i => new ObjectItem(new Vector3(100 + i * 110, 50, -10), Quaternion.Identity, wall, Vector2.One, 0, false)).ToArray());
     }
 
+    /// <summary>An xdg-open of the test's own that only notes what the game asked it to open.</summary>
+    private string Opener()
+    {
+        var bin = Path.Combine(Path.GetTempPath(), "vostrel-opener-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(bin);
+        _folders.Add(bin);
+        var script = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(script, "#!/bin/sh\necho \"$1\" >> \"" + Path.Combine(bin, "opened.txt") + "\"\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return bin;
+    }
+
+    private string? _opener;
+
+    private string Opened => _opener == null ? "" : File.Exists(Path.Combine(_opener, "opened.txt")) ? File.ReadAllText(Path.Combine(_opener, "opened.txt")) : "";
+
     private XSession Start(string data, params string[] extra)
     {
         var x = XSession.Start();
-        var environment = new Dictionary<string, string> { ["VOSTREL_NFT_SERVER"] = _server.BaseAddress, ["VOSTREL_STORE"] = "test" };
-        x.StartGame(environment, ["--data-dir", data, .. extra]);
+        _opener ??= Opener();
+        var environment = new Dictionary<string, string>
+        {
+            ["VOSTREL_NFT_SERVER"] = _server.BaseAddress,
+            ["VOSTREL_STORE"] = "test",
+            ["VOSTREL_NFT_MARKET"] = "https://market.example/token/{0}",
+            ["PATH"] = _opener + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
+        };
+        x.StartGame(environment, ["--data-dir", data, "--pictures-dir", Path.Combine(data, "Pictures"), .. extra]);
         x.FocusGame(TimeSpan.FromSeconds(60));
         return x;
     }
@@ -224,5 +261,114 @@ public sealed partial class NftWindowTests : IDisposable
             x.XDo("sleep", "1");
             Shot(x, "nft-12-linked-house.png");
         }
+    }
+
+    [Fact]
+    public void The_gallery_zooms_opens_shares_buys_again_and_plays_the_game_scene_button_opens_the_wizard_and_a_slow_link_can_be_cancelled()
+    {
+        var data = NewDataFolder();
+        var minted = _server.Add("Minted", House(), Wallet, 77, 2, Png());
+        var banned = _server.Add("Refused", House(), Wallet, 0, 3, Png());
+        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(data, Prefs.DefaultFileName)));
+        try
+        {
+            Prefs.SetString("0.0", House());
+            Prefs.SetString("HASHED_NFT", "{\"_records\":[" +
+                "{\"_idAtServer\":" + minted.Id + ",\"_name\":\"Minted\",\"id\":77,\"json\":" + System.Text.Json.JsonSerializer.Serialize(House()) + ",\"_stateNft\":2,\"_purchasedMarkAtServer\":true}," +
+                "{\"_idAtServer\":" + banned.Id + ",\"_name\":\"Refused\",\"id\":0,\"json\":" + System.Text.Json.JsonSerializer.Serialize(House()) + ",\"_stateNft\":3,\"_purchasedMarkAtServer\":false}]}");
+        }
+        finally
+        {
+            Prefs.Close();
+        }
+        File.WriteAllBytes(Path.Combine(data, "NFTIMG" + minted.Id), Png());
+
+        using (var x = Start(data))
+        {
+            WaitLog(x, data, "Scene: loaded mainMenu");
+            WaitLog(x, data, "HashNFTPendingPurchase: store ready");
+            Click(x, MenuGallery);
+            WaitLog(x, data, "NFTGalleryWnd: states checked");
+            Shot(x, "nft-20-gallery-states.png");
+
+            Click(x, FirstPicture);
+            x.XDo("sleep", "0.5");
+            Shot(x, "nft-21-zoom.png");
+            Click(x, (640, 360));
+            x.XDo("sleep", "0.3");
+            Click(x, FirstMarket);
+            Assert.True(XSession.WaitFor(() => Opened.Contains("https://market.example/token/77"), TimeSpan.FromSeconds(20)), "opened: " + Opened);
+            Click(x, FirstShare);
+            WaitLog(x, data, "NFTGalleryCell: picture shared as");
+            Click(x, GalleryMail);
+            Click(x, GalleryChat);
+            Assert.True(XSession.WaitFor(() => Opened.Contains("mailto:") && Opened.Contains("discord"), TimeSpan.FromSeconds(20)), "opened: " + Opened);
+
+            // Buying the refused one again: the store fails first, then the purchase is left for the next start.
+            Click(x, SecondBuy);
+            x.XDo("sleep", "0.5");
+            Shot(x, "nft-22-buy-again.png");
+            WaitLog(x, data, "TestStoreSheet: asked");
+            Click(x, Fail);
+            WaitLog(x, data, "NFTGalleryWnd: buying " + banned.Id + " again failed");
+            Shot(x, "nft-22-buy-again-failed.png");
+            Click(x, MessageOk);
+            x.XDo("sleep", "0.3");
+            Click(x, MessageOk);
+            x.XDo("sleep", "0.3");
+            Click(x, SecondBuy);
+            WaitLog(x, data, "TestStoreSheet: asked", 2);
+            Click(x, Later);
+            WaitLog(x, data, "TestStoreSheet: DeliverNextStart");
+        }
+        Assert.NotNull(PixelImage.Decode(File.ReadAllBytes(Path.Combine(data, "Pictures", "Image.png"))));
+        Assert.Equal(0, _server.Records.Single(r => r.Id == banned.Id).MarkStatus);
+
+        // The next start: the unfinished purchase is delivered and bought again.
+        using (var x = Start(data))
+        {
+            WaitLog(x, data, "stored for record " + banned.Id + " (bought again)");
+            Assert.True(XSession.WaitFor(() => _server.Records.Single(r => r.Id == banned.Id).MarkStatus == 4, TimeSpan.FromSeconds(20)), "no mark for the record bought again");
+            WaitLog(x, data, "Scene: loaded mainMenu");
+            Click(x, MenuGallery);
+            WaitLog(x, data, "NFTGalleryWnd: 2 cells: " + minted.Id + "=minted " + banned.Id + "=BuyAgain");
+            Click(x, FirstPlay);
+            WaitLog(x, data, "settingOpening: 3 blocks rebuilt for -1.-1");
+            Click(x, GameNft);
+            WaitLog(x, data, "AddNFTWnd: step welcome");
+            Shot(x, "nft-23-game-scene-wizard.png");
+            Click(x, WizardClose);
+            x.XDo("sleep", "0.5");
+            Shot(x, "nft-24-wizard-closed.png");
+        }
+
+        // A link to a house the server does not have, then a link the player gives up waiting for.
+        _server.Override["DownloadHouse.php"] = "";
+        using (var x = Start(data, "--link", "https://vostrel.example/LoadNFT?index=77"))
+        {
+            WaitLog(x, data, "!!NOT ok load NFT 2");
+            WaitLog(x, data, "!!callback  load NFT ");
+            x.XDo("sleep", "0.5");
+            Shot(x, "nft-25-link-not-found.png");
+        }
+        _server.Override.Remove("DownloadHouse.php");
+        _server.Answering = FakeNftServer.Mode.Hang;
+        using (var x = Start(data, "--link", "https://vostrel.example/LoadNFT?index=78"))
+        {
+            WaitLog(x, data, "!! start load NFT 2");
+            x.XDo("sleep", "1");
+            Shot(x, "nft-26-waiting.png");
+            Click(x, BreakLoad);
+            WaitLog(x, data, "!! Load NFT Error: Aborted");
+            x.XDo("sleep", "0.5");
+            Shot(x, "nft-27-cancelled.png");
+        }
+    }
+
+    private static byte[] Png()
+    {
+        var picture = new PixelImage(400, 300);
+        picture.Fill(new Color(0.3f, 0.5f, 0.8f));
+        return picture.EncodePng();
     }
 }

@@ -116,9 +116,8 @@ public sealed class NFTGalleryCell : Component
     public void Zoom()
     {
         if (_picture == null) return;
-        var root = Transform.Root;
+        // A canvas of its own over the whole screen, above the gallery.
         var big = Vostrel.Game.Look.UiKit.WindowFrame("BigImg", Vostrel.Game.Look.UiKit.WindowSortingOrder + 50);
-        big.Transform.SetParent(root, worldPositionStays: false);
         big.Transform.GetChild(0).GameObject.GetComponent<Image>()!.Color = Color.Black;
         var fit = MathF.Min(1080f / _picture.Height, 1920f / _picture.Width);
         var box = Vostrel.Game.Look.UiKit.Box(big.Transform, "img", Vector2.Zero, new Vector2(_picture.Width, _picture.Height) * fit);

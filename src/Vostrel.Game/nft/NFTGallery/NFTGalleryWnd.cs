@@ -121,6 +121,7 @@ public sealed class NFTGalleryWnd : CloseWindow
     private void BuyAgain(NFTGalleryCell cell)
     {
         _purchaseIdServerRec = cell.IdServerRec;
+        Log.Info("NFTGalleryWnd: buying " + cell.IdServerRec + " again");
         HashedGalleryNFT.HashedWaitPurchRes(HashedGalleryNFT.Get(cell.IdServerRec));
         _lockPane?.SetActive(true);
         _buying = true;
@@ -135,6 +136,7 @@ public sealed class NFTGalleryWnd : CloseWindow
     {
         if (!_buying || (ok && id != _purchaseIdServerRec)) return;
         _buying = false;
+        Log.Info("NFTGalleryWnd: buying " + _purchaseIdServerRec + " again " + (ok ? "paid" : "failed"));
         if (ok) _cells.FirstOrDefault(c => c.IdServerRec == _purchaseIdServerRec)?.UpdateState(StateNFT.waitMint);
         else NftWindows.Message("internetNotFound".Localize());
         _lockPane?.SetActive(false);

@@ -48,6 +48,9 @@ public sealed partial class NftWindowTests : IDisposable
     private static readonly (int X, int Y) GameNft = (1120, 160);
     private static readonly (int X, int Y) WizardClose = (1133, 93);
     private static readonly (int X, int Y) BreakLoad = (640, 500);
+    private static readonly (int X, int Y) GalleryClose = (1113, 100);
+    private static readonly (int X, int Y) MenuChat = (640, 520);
+    private static readonly (int X, int Y) MenuClose = (913, 180);
 
     private readonly List<string> _folders = new();
     private readonly FakeNftServer _server = new();
@@ -320,6 +323,16 @@ public sealed partial class NftWindowTests : IDisposable
             WaitLog(x, data, "TestStoreSheet: asked", 2);
             Click(x, Later);
             WaitLog(x, data, "TestStoreSheet: DeliverNextStart");
+            // The store went quiet; the cross still closes the gallery.
+            Click(x, GalleryClose);
+            WaitLog(x, data, "NFTGalleryWnd: closed");
+            Click(x, MenuNft);
+            x.XDo("sleep", "0.5");
+            Click(x, MenuChat);
+            Assert.True(XSession.WaitFor(() => Opened.Split('\n').Count(l => l.Contains("discord")) == 2, TimeSpan.FromSeconds(20)), "opened: " + Opened);
+            Click(x, MenuClose);
+            x.XDo("sleep", "0.5");
+            Shot(x, "nft-23-menu-closed.png");
         }
         Assert.NotNull(PixelImage.Decode(File.ReadAllBytes(Path.Combine(data, "Pictures", "Image.png"))));
         Assert.Equal(0, _server.Records.Single(r => r.Id == banned.Id).MarkStatus);
@@ -336,10 +349,10 @@ public sealed partial class NftWindowTests : IDisposable
             WaitLog(x, data, "settingOpening: 3 blocks rebuilt for -1.-1");
             Click(x, GameNft);
             WaitLog(x, data, "AddNFTWnd: step welcome");
-            Shot(x, "nft-23-game-scene-wizard.png");
+            Shot(x, "nft-24-game-scene-wizard.png");
             Click(x, WizardClose);
             x.XDo("sleep", "0.5");
-            Shot(x, "nft-24-wizard-closed.png");
+            Shot(x, "nft-25-wizard-closed.png");
         }
 
         // A link to a house the server does not have, then a link the player gives up waiting for.
@@ -349,7 +362,7 @@ public sealed partial class NftWindowTests : IDisposable
             WaitLog(x, data, "!!NOT ok load NFT 2");
             WaitLog(x, data, "!!callback  load NFT ");
             x.XDo("sleep", "0.5");
-            Shot(x, "nft-25-link-not-found.png");
+            Shot(x, "nft-26-link-not-found.png");
         }
         _server.Override.Remove("DownloadHouse.php");
         _server.Answering = FakeNftServer.Mode.Hang;
@@ -357,11 +370,11 @@ public sealed partial class NftWindowTests : IDisposable
         {
             WaitLog(x, data, "!! start load NFT 2");
             x.XDo("sleep", "1");
-            Shot(x, "nft-26-waiting.png");
+            Shot(x, "nft-27-waiting.png");
             Click(x, BreakLoad);
             WaitLog(x, data, "!! Load NFT Error: Aborted");
             x.XDo("sleep", "0.5");
-            Shot(x, "nft-27-cancelled.png");
+            Shot(x, "nft-28-cancelled.png");
         }
     }
 

@@ -84,6 +84,7 @@ public static class NftGalleryTemplates
         var lockPane = Blocker(panel, "LockPane");
         lockPane.GetComponent<Image>()!.Color = look.Panel.WithAlpha(0.55f);
         window._lockPane = lockPane;
+        window._Close.Transform.SetAsLastSibling();
         return root;
     }
 

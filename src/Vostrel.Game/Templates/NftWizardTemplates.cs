@@ -84,6 +84,8 @@ public static class NftWizardTemplates
         spinner.GameObject.AddComponent<Spin>();
         window._lockPane = lockPane;
         window._loadingAnim = spinner.GameObject;
+        // The cross stays above the lock: a store that never answers must not keep the player in.
+        window._closeBtn.Transform.SetAsLastSibling();
         return root;
     }
 

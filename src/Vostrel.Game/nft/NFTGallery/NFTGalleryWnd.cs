@@ -56,6 +56,7 @@ public sealed class NFTGalleryWnd : CloseWindow
     protected override void OnDestroy()
     {
         HashNFTPendingPurchase.OnSendResultToServer -= OnPurchaseResult;
+        Log.Info("NFTGalleryWnd: closed");
         base.OnDestroy();
     }
 

@@ -69,17 +69,15 @@ public sealed partial class NftWindowTests : IDisposable
         var folder = Path.Combine(Path.GetTempPath(), "vostrel-nft-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         _folders.Add(folder);
-        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(folder, Prefs.DefaultFileName)));
-        try
-        {
-            Prefs.SetInt("firstGame", 1);
-            Prefs.SetInt("helpname", 2);
-        }
-        finally
-        {
-            Prefs.Close();
-        }
+        Write(folder, ("firstGame", PrefValue.FromInt(1)), ("helpname", PrefValue.FromInt(2)));
         return folder;
+    }
+
+    // Straight into the folder's store: the static preferences belong to whichever window test runs beside this one.
+    private static void Write(string folder, params (string Key, PrefValue Value)[] values)
+    {
+        using var store = SqlitePrefsStore.Open(Path.Combine(folder, Prefs.DefaultFileName));
+        foreach (var (key, value) in values) store.Set(key, value);
     }
 
     private static string House()
@@ -131,6 +129,8 @@ public sealed partial class NftWindowTests : IDisposable
         catch (IOException) { return ""; }
     }
 
+    private static int Seen(string data, string fragment) => Regex.Count(LogOf(data), Regex.Escape(fragment));
+
     private static void WaitLog(XSession x, string data, string fragment, int count = 1, double seconds = 40)
     {
         var ok = XSession.WaitFor(() => Regex.Count(LogOf(data), Regex.Escape(fragment)) >= count, TimeSpan.FromSeconds(seconds));
@@ -141,7 +141,25 @@ public sealed partial class NftWindowTests : IDisposable
 
     private static void Shot(XSession x, string name) => File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, name), x.Screenshot().EncodePng());
 
-    private static void Click(XSession x, (int X, int Y) at) => x.Click(at.X, at.Y);
+    /// <summary>A tap held a quarter of a second, so a frame slowed by a busy machine still sees it.</summary>
+    private static void Click(XSession x, (int X, int Y) at)
+    {
+        x.XDo("mousemove", "--sync", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
+        x.XDo("mousedown", "1");
+        Thread.Sleep(250);
+        x.XDo("mouseup", "1");
+    }
+
+    /// <summary>For taps whose effect is safe to ask for twice: tapped again while the effect has not shown.</summary>
+    private static void ClickUntil(XSession x, (int X, int Y) at, Func<bool> done, string what)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            Click(x, at);
+            if (XSession.WaitFor(done, TimeSpan.FromSeconds(5))) return;
+        }
+        Assert.Fail("no " + what + " after four taps");
+    }
 
     private static void Type(XSession x, string text) => x.XDo("type", "--delay", "60", text);
 
@@ -169,18 +187,16 @@ public sealed partial class NftWindowTests : IDisposable
     {
         // The first device: a house in the first earth slot.
         var first = NewDataFolder();
-        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(first, Prefs.DefaultFileName)));
-        try { Prefs.SetString("0.0", House()); } finally { Prefs.Close(); }
+        Write(first, ("0.0", PrefValue.FromString(House())));
 
         using (var x = Start(first))
         {
             WaitLog(x, first, "Scene: loaded mainMenu");
             WaitLog(x, first, "HashNFTPendingPurchase: store ready");
-            Click(x, MenuNft);
-            x.XDo("sleep", "0.5");
+            ClickUntil(x, MenuNft, () => Seen(first, "NFTSettingWnd: open") > 0, "NFT menu");
+            x.XDo("sleep", "0.3");
             Shot(x, "nft-1-menu.png");
-            Click(x, MenuCreate);
-            WaitLog(x, first, "AddNFTWnd: step welcome");
+            ClickUntil(x, MenuCreate, () => Seen(first, "AddNFTWnd: step welcome") > 0, "wizard");
             Shot(x, "nft-2-welcome.png");
             Click(x, WelcomeCreate);
             WaitLog(x, first, "AddNFTWnd: step selectSlot");
@@ -241,10 +257,8 @@ public sealed partial class NftWindowTests : IDisposable
         using (var x = Start(second))
         {
             WaitLog(x, second, "Scene: loaded mainMenu");
-            Click(x, MenuNft);
-            x.XDo("sleep", "0.5");
-            Click(x, MenuRestore);
-            x.XDo("sleep", "0.5");
+            ClickUntil(x, MenuNft, () => Seen(second, "NFTSettingWnd: open") > 0, "NFT menu");
+            ClickUntil(x, MenuRestore, () => Seen(second, "NFTRestoreWnd: open") > 0, "restore window");
             Click(x, RestoreField);
             Type(x, Wallet);
             Shot(x, "nft-10-restore.png");
@@ -272,26 +286,16 @@ public sealed partial class NftWindowTests : IDisposable
         var data = NewDataFolder();
         var minted = _server.Add("Minted", House(), Wallet, 77, 2, Png());
         var banned = _server.Add("Refused", House(), Wallet, 0, 3, Png());
-        Prefs.Open(SqlitePrefsStore.Open(Path.Combine(data, Prefs.DefaultFileName)));
-        try
-        {
-            Prefs.SetString("0.0", House());
-            Prefs.SetString("HASHED_NFT", "{\"_records\":[" +
+        Write(data, ("0.0", PrefValue.FromString(House())), ("HASHED_NFT", PrefValue.FromString("{\"_records\":[" +
                 "{\"_idAtServer\":" + minted.Id + ",\"_name\":\"Minted\",\"id\":77,\"json\":" + System.Text.Json.JsonSerializer.Serialize(House()) + ",\"_stateNft\":2,\"_purchasedMarkAtServer\":true}," +
-                "{\"_idAtServer\":" + banned.Id + ",\"_name\":\"Refused\",\"id\":0,\"json\":" + System.Text.Json.JsonSerializer.Serialize(House()) + ",\"_stateNft\":3,\"_purchasedMarkAtServer\":false}]}");
-        }
-        finally
-        {
-            Prefs.Close();
-        }
+                "{\"_idAtServer\":" + banned.Id + ",\"_name\":\"Refused\",\"id\":0,\"json\":" + System.Text.Json.JsonSerializer.Serialize(House()) + ",\"_stateNft\":3,\"_purchasedMarkAtServer\":false}]}")));
         File.WriteAllBytes(Path.Combine(data, "NFTIMG" + minted.Id), Png());
 
         using (var x = Start(data))
         {
             WaitLog(x, data, "Scene: loaded mainMenu");
             WaitLog(x, data, "HashNFTPendingPurchase: store ready");
-            Click(x, MenuGallery);
-            WaitLog(x, data, "NFTGalleryWnd: states checked");
+            ClickUntil(x, MenuGallery, () => Seen(data, "NFTGalleryWnd: states checked") > 0, "gallery");
             Shot(x, "nft-20-gallery-states.png");
 
             Click(x, FirstPicture);
@@ -299,13 +303,10 @@ public sealed partial class NftWindowTests : IDisposable
             Shot(x, "nft-21-zoom.png");
             Click(x, (640, 360));
             x.XDo("sleep", "0.3");
-            Click(x, FirstMarket);
-            Assert.True(XSession.WaitFor(() => Opened.Contains("https://market.example/token/77"), TimeSpan.FromSeconds(20)), "opened: " + Opened);
-            Click(x, FirstShare);
-            WaitLog(x, data, "NFTGalleryCell: picture shared as");
-            Click(x, GalleryMail);
-            Click(x, GalleryChat);
-            Assert.True(XSession.WaitFor(() => Opened.Contains("mailto:") && Opened.Contains("discord"), TimeSpan.FromSeconds(20)), "opened: " + Opened);
+            ClickUntil(x, FirstMarket, () => Opened.Contains("https://market.example/token/77"), "marketplace page");
+            ClickUntil(x, FirstShare, () => LogOf(data).Contains("NFTGalleryCell: picture shared as"), "shared picture");
+            ClickUntil(x, GalleryMail, () => Opened.Contains("mailto:"), "support mail");
+            ClickUntil(x, GalleryChat, () => Opened.Contains("discord"), "chat invite");
 
             // Buying the refused one again: the store fails first, then the purchase is left for the next start.
             Click(x, SecondBuy);
@@ -326,10 +327,9 @@ public sealed partial class NftWindowTests : IDisposable
             // The store went quiet; the cross still closes the gallery.
             Click(x, GalleryClose);
             WaitLog(x, data, "NFTGalleryWnd: closed");
-            Click(x, MenuNft);
-            x.XDo("sleep", "0.5");
-            Click(x, MenuChat);
-            Assert.True(XSession.WaitFor(() => Opened.Split('\n').Count(l => l.Contains("discord")) == 2, TimeSpan.FromSeconds(20)), "opened: " + Opened);
+            ClickUntil(x, MenuNft, () => Seen(data, "NFTSettingWnd: open") > 0, "NFT menu");
+            var chats = Opened.Split('\n').Count(l => l.Contains("discord"));
+            ClickUntil(x, MenuChat, () => Opened.Split('\n').Count(l => l.Contains("discord")) > chats, "chat invite from the menu");
             Click(x, MenuClose);
             x.XDo("sleep", "0.5");
             Shot(x, "nft-23-menu-closed.png");
@@ -343,8 +343,8 @@ public sealed partial class NftWindowTests : IDisposable
             WaitLog(x, data, "stored for record " + banned.Id + " (bought again)");
             Assert.True(XSession.WaitFor(() => _server.Records.Single(r => r.Id == banned.Id).MarkStatus == 4, TimeSpan.FromSeconds(20)), "no mark for the record bought again");
             WaitLog(x, data, "Scene: loaded mainMenu");
-            Click(x, MenuGallery);
-            WaitLog(x, data, "NFTGalleryWnd: 2 cells: " + minted.Id + "=minted " + banned.Id + "=BuyAgain");
+            var cells = "NFTGalleryWnd: 2 cells: " + minted.Id + "=minted " + banned.Id + "=BuyAgain";
+            ClickUntil(x, MenuGallery, () => Seen(data, cells) > 0, "gallery");
             Click(x, FirstPlay);
             WaitLog(x, data, "settingOpening: 3 blocks rebuilt for -1.-1");
             Click(x, GameNft);

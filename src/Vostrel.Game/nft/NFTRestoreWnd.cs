@@ -26,6 +26,7 @@ public sealed class NFTRestoreWnd : CloseWindow
         if (_walletAddress != null) _walletAddress.CharacterLimit = 42;
         WindowController.Registrate(this, WindowController.typeWindow.neverMind);
         _lockPane?.SetActive(false);
+        Log.Info("NFTRestoreWnd: open");
     }
 
     public void ClickRestore()

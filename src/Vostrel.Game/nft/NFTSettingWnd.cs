@@ -31,6 +31,7 @@ public sealed class NFTSettingWnd : CloseWindow
         _discord?.OnClick.AddListener(() => UrlOpener.Open(NftSettings.ChatInvite));
         WindowController.Registrate(this, WindowController.typeWindow.neverMind);
         var records = HashedGalleryNFT.IsExist;
+        Log.Info("NFTSettingWnd: open, " + (records ? "with" : "without") + " records");
         if (_restoreBtnText != null) _restoreBtnText.Content = (records ? "NFTMyGallery" : "RestoreNFTHeader").Localize();
         _restore?.OnClick.AddListener(() =>
         {

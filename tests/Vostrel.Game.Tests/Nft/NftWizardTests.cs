@@ -93,14 +93,12 @@ public sealed class NftWizardTests : GameTestHost
         Assert.Equal(AddNFTWnd.State.selectSlot, wizard.CurrentState);
     }
 
-    [Fact]
-    public void The_wizard_walks_to_the_purchase_and_a_store_that_cannot_begin_unlocks_it_with_a_message_and_nothing_in_flight()
+    /// <summary>From the house choice to the purchase page, each page's refusal first, then its way on.</summary>
+    private AddNFTWnd WalkToPurchase()
     {
         Prefs.SetString("0.0", House(3));
-        PurchaseStores.Current = new UnavailableStore();
         OpenMenu();
         var wizard = AtSlotStep();
-
         wizard.ClickNext();
         Assert.True(StepUntilReal(() => wizard.CurrentState == AddNFTWnd.State.setBg));
         Assert.Equal(3, wizard._selectBg!.Cells.Count);
@@ -108,7 +106,6 @@ public sealed class NftWizardTests : GameTestHost
         Assert.True(StepUntilReal(() => wizard.CurrentState == AddNFTWnd.State.setName));
         Assert.Equal((1024, 768), (wizard._selectBg.FinalImg!.Width, wizard._selectBg.FinalImg.Height));
 
-        // Each page's refusal first, then its way on.
         wizard.ClickNext();
         Assert.Equal("Please enter a name.", Window<MessageWnd>()!._message!.Content);
         EngineObject.Destroy(Window<MessageWnd>()!.GameObject);
@@ -124,12 +121,24 @@ public sealed class NftWizardTests : GameTestHost
         wizard.ClickNext();
         Assert.Equal(AddNFTWnd.State.purchse, wizard.CurrentState);
         Host.Step();
+        return wizard;
+    }
 
+    private void Pay(AddNFTWnd wizard)
+    {
         wizard._purchase!.ClickPurchase();
         Host.Step(2);
         var gate = Window<calculator>()!;
         foreach (var c in gate.answer.ToString(System.Globalization.CultureInfo.InvariantCulture)) gate.AddNum(c.ToString());
         gate.ClickApply();
+    }
+
+    [Fact]
+    public void The_wizard_walks_to_the_purchase_and_a_store_that_cannot_begin_unlocks_it_with_a_message_and_nothing_in_flight()
+    {
+        PurchaseStores.Current = new UnavailableStore();
+        var wizard = WalkToPurchase();
+        Pay(wizard);
         Assert.True(StepUntilReal(() => Window<MessageWnd>() != null));
         Assert.Equal("Purchases are not available here.", Window<MessageWnd>()!._message!.Content);
         Assert.False(wizard.IsLocked);
@@ -137,6 +146,44 @@ public sealed class NftWizardTests : GameTestHost
         var uploaded = _server.Records.Single();
         Assert.Equal(("Tower", "0x" + new string('C', 40), House(3)), (uploaded.Name, uploaded.Wallet, uploaded.Json));
         Assert.Equal(1, _server.Count("ValidateName.php"));
+    }
+
+    [Fact]
+    public void Paying_again_after_a_store_failure_uploads_once_and_a_visit_after_going_back_uploads_anew()
+    {
+        var store = new TestStore();
+        PurchaseStores.Current = store;
+        store.Prepare(_ => { });
+        var wizard = WalkToPurchase();
+        new GameObject(HashNFTPendingPurchase.ObjectName).AddComponent<HashNFTPendingPurchase>();
+        Host.Step();
+
+        Pay(wizard);
+        Assert.True(StepUntilReal(() => store.Asked != null));
+        store.Answer(TestStoreOutcome.Fail);
+        Host.Step();
+        Assert.False(wizard.IsLocked);
+        Pay(wizard);
+        Assert.True(StepUntilReal(() => store.Asked != null));
+        Assert.Equal(1, _server.Count("AddNewNFT.php"));
+        Assert.True(HashedGalleryNFT.GetHashedWaitPurchRes(out var inFlight));
+        Assert.Equal(wizard._purchase!.IdAtServer, inFlight._idAtServer);
+
+        store.Answer(TestStoreOutcome.Fail);
+        Host.Step();
+        wizard.ClickBack();
+        wizard.ClickNext();
+        Assert.Equal(AddNFTWnd.State.purchse, wizard.CurrentState);
+        Host.Step();
+        Pay(wizard);
+        Assert.True(StepUntilReal(() => store.Asked != null));
+        Assert.Equal(2, _server.Count("AddNewNFT.php"));
+
+        store.Answer(TestStoreOutcome.Complete);
+        Assert.True(StepUntilReal(() => !EngineObject.Alive(wizard.GameObject)));
+        Host.Step(2);
+        Assert.NotNull(Window<NFTGallery.NFTGalleryWnd>());
+        Assert.Equal(inFlight._idAtServer + 1, HashedGalleryNFT.Loads().Single()._idAtServer);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Vostrel.Game.Nft;
 /// The game's only client of the NFT server: name and house checks, the record upload with its
 /// picture, the purchase mark, state checks, restore by wallet and the pictures and houses of
 /// records. Each operation is a task on a host object of the caller's choosing and ends in one
-/// callback on the main thread; a host destroyed first gets no callback.
+/// callback on the main thread; a host destroyed first gets no callback, and its requests are aborted.
 /// </summary>
 public static class NFTAtServer
 {
@@ -78,7 +78,13 @@ public static class NFTAtServer
     {
         if (host == null || !host.IsAlive) return null;
         var abort = new CancellationTokenSource();
-        host.StartTask(Exchange(build, abort, callback));
+        var owner = NftRequestOwner.On(host);
+        owner.Add(abort);
+        host.StartTask(Exchange(build, abort, reply =>
+        {
+            owner.Remove(abort);
+            callback(reply);
+        }));
         return abort;
     }
 

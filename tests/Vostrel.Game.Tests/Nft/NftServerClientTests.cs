@@ -163,16 +163,16 @@ public sealed class NftServerClientTests : GameTestHost
     }
 
     [Fact]
-    public void A_host_destroyed_before_the_reply_hears_nothing()
+    public void A_host_destroyed_before_the_reply_hears_nothing_and_its_request_is_aborted()
     {
         _server.Answering = FakeNftServer.Mode.Hang;
         var heard = false;
         var abort = NFTAtServer.CheckName(_host, "x", _ => heard = true);
         Assert.True(StepUntilReal(() => _server.Requests.Count == 1));
         EngineObject.Destroy(_host.GameObject);
-        abort!.Cancel();
         StepRealSeconds(0.5);
         Assert.False(heard);
+        Assert.True(abort!.IsCancellationRequested);
     }
 
     [Fact]

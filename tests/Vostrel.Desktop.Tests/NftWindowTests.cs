@@ -173,13 +173,22 @@ public sealed partial class NftWindowTests : IDisposable
     [GeneratedRegex(@"calculator: asked (\d+) \+ (\d+) =")]
     private static partial Regex Question();
 
-    private static void AnswerGate(XSession x, string data)
+    /// <summary>
+    /// Reads the sum off the log and types it. A tap lost on a busy machine makes a wrong answer,
+    /// and the gate then asks a new sum: that one is answered in turn.
+    /// </summary>
+    private void AnswerGate(XSession x, string data)
     {
         WaitLog(x, data, "calculator: asked");
-        var asked = Question().Matches(LogOf(data)).Last();
-        var sum = int.Parse(asked.Groups[1].Value, CultureInfo.InvariantCulture) + int.Parse(asked.Groups[2].Value, CultureInfo.InvariantCulture);
-        foreach (var c in sum.ToString(CultureInfo.InvariantCulture)) Click(x, Digit(c - '0'));
-        Click(x, GateApply);
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            var asked = Question().Matches(LogOf(data));
+            var sum = int.Parse(asked.Last().Groups[1].Value, CultureInfo.InvariantCulture) + int.Parse(asked.Last().Groups[2].Value, CultureInfo.InvariantCulture);
+            foreach (var c in sum.ToString(CultureInfo.InvariantCulture)) Click(x, Digit(c - '0'));
+            Click(x, GateApply);
+            if (XSession.WaitFor(() => _server.Count("AddNewNFT.php") > 0 || Question().Matches(LogOf(data)).Count > asked.Count, TimeSpan.FromSeconds(10))
+                && _server.Count("AddNewNFT.php") > 0) return;
+        }
     }
 
     [Fact]

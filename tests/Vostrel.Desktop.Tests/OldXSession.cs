@@ -50,11 +50,15 @@ public sealed class OldXSession : IDisposable
     }
 
     /// <summary>Starts the built game on this screen; it runs until it quits or the session ends.</summary>
-    public void StartGame(params string[] arguments)
+    public void StartGame(params string[] arguments) => StartGame(null, arguments);
+
+    /// <summary>As <see cref="StartGame(string[])"/>, with settings of the game's environment added.</summary>
+    public void StartGame(IReadOnlyDictionary<string, string>? environment, params string[] arguments)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Vostrel.dll");
         Assert.True(File.Exists(game), "the built game is missing: " + game);
         var start = DesktopRun.StartInfo(game, arguments);
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
         start.Environment["DISPLAY"] = Display;
         _game = new Process { StartInfo = start };
         _game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };

@@ -10,9 +10,10 @@ namespace Vostrel.Game.Tests;
 /// </summary>
 public class GameTestHost : IDisposable
 {
-    public GameTestHost()
+    /// <summary>With <paramref name="dataDir"/> the data folder is kept, so a second host on it is the game started again.</summary>
+    public GameTestHost(string? dataDir = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(dataDir: dataDir);
         GameStatics.ResetAll();
         Reachability.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         FastWebRequest.WebRequest.Timeout = TimeSpan.FromSeconds(5);

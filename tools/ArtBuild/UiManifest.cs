@@ -12,7 +12,7 @@ public sealed class UiManifest
     public const string FileName = "ui.txt";
 
     /// <summary>Folders whose PNGs are all made by this table; anything else found there is stale.</summary>
-    public static readonly string[] OwnedFolders = ["Images/ui", "Images/menu", "Images/residents", "Images/disasters", "Images/achievements"];
+    public static readonly string[] OwnedFolders = ["Images/ui", "Images/menu", "Images/residents", "Images/disasters", "Images/achievements", "Images/Bg/GameScane/NFTBg", "Images/Bg/NFTPreviews"];
 
     public required string ArtFolder { get; init; }
     public required IReadOnlyDictionary<string, string> Lines { get; init; }

@@ -118,6 +118,7 @@ public static class GameSceneBuilder
         GameSceneShell.Build(scene);
         var resident = GameSceneResident.Build(mover);
         if (GameObject.Find(GameSceneShell.BackButtonName)?.GetComponent<goToMenu>() is { } back) back.character = resident;
+        NftSceneParts.Game(canvas.Transform, renderer, mover);
     }
 
     private static Sprite Rounded(Color fill, Color line) => RoundedSprite(fill, line, 22);

@@ -25,6 +25,8 @@ public static class GameSetup
         Templates.AdsTemplates.Register();
         Templates.GalleryTemplates.Register();
         Templates.AchievementTemplates.Register();
+        Templates.NftWizardTemplates.Register();
+        Templates.NftGalleryTemplates.Register();
 
         // Hooks run per phase in registration order. Before the first scene: the event bus
         // (foundation), then the sound switches and the live style name, which the start
@@ -32,7 +34,8 @@ public static class GameSetup
         // After the first scene, before its first frame: the foundation's log, main-thread
         // queue, analytics and link receiver, then the NFT link listener, which needs the
         // link receiver to exist. The ads start before the first scene, after the first-run date
-        // exists; the cross-promotion loader after it, once the main-thread queue is there.
+        // exists; the cross-promotion loader after it, once the main-thread queue is there;
+        // then the NFT purchase listener with the store's preparation.
         FoundationStartup.RegisterHooks();
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "ApplicationModel.Ini", ApplicationModel.Ini);
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "StyleChanger.Initialize", StyleChanger.Initialize);
@@ -40,5 +43,6 @@ public static class GameSetup
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "Gallery.Initialize", OnlineGallery.Gallery.Initialize);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "LoadNFT.Ini", LoadNFT.Ini);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "MoreGamesController.Init", MoreGames.MoreGamesController.Init);
+        StartupHooks.Register(StartupPhase.AfterFirstScene, "HashNFTPendingPurchase.Ini", Nft.HashNFTPendingPurchase.Ini);
     }
 }

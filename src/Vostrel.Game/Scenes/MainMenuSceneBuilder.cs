@@ -68,6 +68,7 @@ public static class MainMenuSceneBuilder
         BuildTop(panel, menu);
         AdsSceneParts.AddBanner(panel);
         AdsSceneParts.AddMenuButtons(panel, ApplicationModel.style);
+        NftSceneParts.Menu(panel);
 
         menu.blockPane = Blocker(panel, "blockPane");
 

@@ -32,6 +32,7 @@ public static class StartSceneBuilder
         new GameObject(GoToNexScen.ObjectName).AddComponent<GoToNexScen>();
         // The start-up steps registered by the hooks begin on this sequencer's first frame.
         new GameObject("OrderActionController").AddComponent<Quenby.OrderAction.OrderActionController>();
+        NftSceneParts.LinkListener();
 
         UiKit.SceneCamera(Palette.Earth.Sky);
 

@@ -1,22 +1,30 @@
 using System.Globalization;
 using System.Web;
 using Vostrel.Game.Foundation.Links;
+using Vostrel.Game.Nft;
 using Vostrel.Platform.Core;
 
 namespace Vostrel.Game.Shell;
 
 /// <summary>
-/// Recognises app links to a minted house and remembers that one waits to be loaded, so the
-/// start scene does not move on by itself. Downloading and building the house come with the
-/// NFT work, which also clears the flag when a download ends.
+/// Recognises app links to a minted house, remembers that one waits to be loaded (so the start
+/// scene does not move on by itself), and downloads the house from the NFT server with a
+/// cancellable waiting window, reusing the last answer for the same house.
 /// </summary>
 public static class LoadNFT
 {
     public const string DEEP_LINK = "LoadNFT";
 
+    /// <summary>Longest house record taken from a link's download.</summary>
+    public const int MaxHouseLength = 4 * 1024 * 1024;
+
     private static int _typeNFT = 0;
     private static int _indexNFT;
     private static bool _needLoad;
+    private static bool _waitLoad;
+    private static int _indexLastNFT = int.MinValue;
+    private static string _loadedNftData = "";
+    private static CancellationTokenSource? webRequest;
     private static bool _subscribed;
     private static Action<int, int>? _onNeedLoadNFT;
 
@@ -44,6 +52,8 @@ public static class LoadNFT
     }
 
     public static bool IsNeedLoad => _needLoad;
+
+    public static bool IswaitLoad => _waitLoad;
 
     public static int IndexNFT => _indexNFT;
 
@@ -75,4 +85,60 @@ public static class LoadNFT
         _onNeedLoadNFT?.Invoke(_typeNFT, _indexNFT);
         return true;
     }
+
+    /// <summary>Loads the house of the last NFT link on the host.</summary>
+    public static void Load(Component host, Action<bool, string> callback)
+    {
+        Log.Info("!! start load NFT");
+        Load(host, _typeNFT, _indexNFT, callback);
+    }
+
+    /// <summary>Downloads the house of the index, or reuses the last answer when it was for the same house.</summary>
+    public static void Load(Component host, int typeNFT, int index, Action<bool, string> callback)
+    {
+        if (typeNFT == _typeNFT && index == _indexLastNFT && _loadedNftData.Length > 0)
+        {
+            _needLoad = false;
+            _waitLoad = false;
+            callback(true, _loadedNftData);
+            return;
+        }
+        var window = WaitNFTWnd.Create(BreakLoad);
+        _loadedNftData = "";
+        _waitLoad = true;
+        Log.Info("!! start load NFT 2");
+        webRequest = NFTAtServer.DownloadHouse(host, index, reply =>
+        {
+            _needLoad = false;
+            if (!reply.Ok)
+            {
+                Log.Error("!! Load NFT Error: " + reply.Error);
+                callback(false, "");
+            }
+            else if (reply.Text.Trim().Length == 0 || reply.Text.Length > MaxHouseLength)
+            {
+                Log.Info("!!NOT ok load NFT 2");
+                callback(false, "");
+            }
+            else
+            {
+                _loadedNftData = reply.Text;
+                Log.Info("!!ok load NFT 2");
+                _indexLastNFT = index;
+                callback(true, reply.Text);
+            }
+            if (window != null && window.IsAlive) EngineObject.Destroy(window.GameObject);
+            webRequest = null;
+            _waitLoad = false;
+        });
+        if (webRequest != null) return;
+        // No host to run on: the download never started.
+        _needLoad = false;
+        _waitLoad = false;
+        if (window != null) EngineObject.Destroy(window.GameObject);
+        callback(false, "");
+    }
+
+    /// <summary>Aborts the running download; it then ends as a failure.</summary>
+    public static void BreakLoad() => webRequest?.Cancel();
 }

@@ -94,8 +94,7 @@ public sealed partial class goToMenu
         if (ApplicationModel.TryBuildNFTNow == RebuildNFTState.redirect)
         {
             ApplicationModel.TryBuildNFTNow = RebuildNFTState.canOut;
-            // The minting wizard is not in this build: the house is saved and the menu opens instead.
-            SaveOrTell(true, ApplicationModel.addressСonservationСell, LoadMenuScene);
+            SaveOrTell(true, ApplicationModel.addressСonservationСell, () => Nft.AddNFTWnd.Create()?.Ini(Nft.AddNFTWnd.State.selectSlot));
             return;
         }
         ApplicationModel.TryBuildNFTNow = RebuildNFTState.none;

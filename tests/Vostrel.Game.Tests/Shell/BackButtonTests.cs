@@ -170,7 +170,7 @@ public sealed class BackButtonTests : GameTestHost
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void During_the_rebuild_redirect_the_back_tap_saves_into_the_current_slot_or_stays(bool hasSlot, bool leaves)
+    public void During_the_rebuild_redirect_the_back_tap_saves_into_the_current_slot_and_opens_the_wizard_or_stays(bool hasSlot, bool opensWizard)
     {
         if (!hasSlot) FillAll();
         OpenGame(hasSlot ? new saveSlots.address(0, 3) : saveSlots.address.Null(), Record(4));
@@ -179,7 +179,10 @@ public sealed class BackButtonTests : GameTestHost
         TapBack();
 
         Assert.Equal(RebuildNFTState.canOut, ApplicationModel.TryBuildNFTNow);
-        Assert.Equal(leaves, ReachesMenu());
+        Assert.False(ReachesMenu());
+        var wizard = GameObject.FindObjectOfType<Vostrel.Game.Nft.AddNFTWnd>();
+        Assert.Equal(opensWizard, wizard != null);
+        if (wizard != null) Assert.Equal(Vostrel.Game.Nft.AddNFTWnd.State.selectSlot, wizard.CurrentState);
         if (hasSlot) Assert.Equal(4, SaveAndLoad.getCountItem("0.3"));
         else
         {

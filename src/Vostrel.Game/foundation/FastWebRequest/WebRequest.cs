@@ -84,7 +84,8 @@ public sealed class WebRequest : IDisposable
 
     public void Dispose() => Abort();
 
-    private static HttpClient Client()
+    /// <summary>The process's one HTTP client, shared by every request of the game.</summary>
+    internal static HttpClient Client()
     {
         lock (ClientGate)
         {
@@ -169,7 +170,7 @@ public sealed class WebRequest : IDisposable
         if (succeeded) Log.Info("end request");
     }
 
-    private static Encoding EncodingOf(string? charset)
+    internal static Encoding EncodingOf(string? charset)
     {
         var name = string.IsNullOrWhiteSpace(charset) ? "ISO-8859-1" : charset.Trim().Trim('"', '\'');
         try
@@ -183,7 +184,7 @@ public sealed class WebRequest : IDisposable
         }
     }
 
-    private static async Task<byte[]> ReadBounded(HttpContent content, CancellationToken token)
+    internal static async Task<byte[]> ReadBounded(HttpContent content, CancellationToken token)
     {
         var limit = MaxResponseBytes;
         if (content.Headers.ContentLength > limit) throw new RequestFailure("Reply too large");
@@ -199,7 +200,7 @@ public sealed class WebRequest : IDisposable
         return into.ToArray();
     }
 
-    private static string Describe(HttpRequestException e) => e.HttpRequestError switch
+    internal static string Describe(HttpRequestException e) => e.HttpRequestError switch
     {
         HttpRequestError.NameResolutionError => "NameResolutionFailure",
         HttpRequestError.ConnectionError => "ConnectFailure",
@@ -210,7 +211,7 @@ public sealed class WebRequest : IDisposable
         _ => e.StatusCode != null ? StatusNames.Of((int)e.StatusCode) : "ReceiveFailure",
     };
 
-    private sealed class RequestFailure(string message) : Exception(message);
+    internal sealed class RequestFailure(string message) : Exception(message);
 
     /// <summary>Form fields, encoded as they are added; copies share the text.</summary>
     public struct WebForm

@@ -10,6 +10,7 @@ public static class ServerSettings
     public const string BannerServerVariable = "VOSTREL_BANNER_SERVER";
     public const string VideoUrlVariable = "VOSTREL_VIDEO_URL";
     public const string GalleryServerVariable = "VOSTREL_GALLERY_SERVER";
+    public const string NftServerVariable = "VOSTREL_NFT_SERVER";
 
     private static string? _analyticsServer;
     private static bool _analyticsChosen;
@@ -19,6 +20,8 @@ public static class ServerSettings
     private static bool _videoChosen;
     private static string? _galleryServer;
     private static bool _galleryChosen;
+    private static string? _nftServer;
+    private static bool _nftChosen;
 
     /// <summary>The analytics server, without a trailing slash; null when none is configured.</summary>
     public static string? AnalyticsServer
@@ -61,6 +64,17 @@ public static class ServerSettings
         {
             _galleryServer = Normalize(value);
             _galleryChosen = true;
+        }
+    }
+
+    /// <summary>The NFT server, without a trailing slash; null when none is configured.</summary>
+    public static string? NftServer
+    {
+        get => _nftChosen ? _nftServer : Normalize(Environment.GetEnvironmentVariable(NftServerVariable));
+        set
+        {
+            _nftServer = Normalize(value);
+            _nftChosen = true;
         }
     }
 

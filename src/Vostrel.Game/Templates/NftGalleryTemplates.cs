@@ -1,0 +1,182 @@
+using System.Numerics;
+using NFTGallery;
+using Vostrel.Game.Look;
+using Vostrel.Game.Nft;
+using Vostrel.Game.Shell;
+using Vostrel.Platform.Core;
+using Vostrel.Platform.Rendering;
+using Vostrel.Platform.UI;
+using static Vostrel.Game.Look.UiKit;
+using TemplateStore = Vostrel.Platform.Content.Templates;
+
+namespace Vostrel.Game.Templates;
+
+/// <summary>The NFT gallery and its cell, the NFT menu, the restore window and the waiting window of a linked house.</summary>
+public static class NftGalleryTemplates
+{
+    public static readonly Vector2 GallerySize = new(1600, 960);
+    public static readonly Vector2 CellSize = new(700, 330);
+    public static readonly Vector2 MenuSize = new(1000, 720);
+    public static readonly Vector2 MenuButton = new(640, 130);
+    public static readonly Vector2 RestoreSize = new(1300, 640);
+
+    public static void Register()
+    {
+        TemplateStore.Register(NFTGalleryWnd.TemplatePath, BuildGallery);
+        TemplateStore.Register(NFTGalleryWnd.CellTemplatePath, BuildCell);
+        TemplateStore.Register(NFTSettingWnd.TemplatePath, BuildMenu);
+        TemplateStore.Register(NFTRestoreWnd.TemplatePath, BuildRestore);
+        TemplateStore.Register(WaitNFTWnd.TemplatePath, BuildWait);
+    }
+
+    private static RectTransform Panel(GameObject root, Vector2 size, Palette look)
+    {
+        var panel = Box(root.Transform, "Panel", Vector2.Zero, size);
+        Rounded(panel, look.Panel, PanelRadius, OutlineWidth, look.Outline);
+        return panel;
+    }
+
+    private static Button Cross(RectTransform panel, Vector2 size, ApplicationModel.styles style)
+    {
+        var close = Button(panel, "CloseBtn", new Vector2(size.X / 2 - 90, size.Y / 2 - 90), new Vector2(112, 112), Palette.For(style).Cancel, null, out var label);
+        if (MenuPictures.Icon("close", style) is { } cross) Icon(close.Transform, cross, new Vector2(80, 80));
+        else label.Content = "×";
+        return close;
+    }
+
+    private static Text Title(RectTransform panel, string term, float y, float width, Palette look)
+    {
+        var text = Label(Box(panel, "Title", new Vector2(-60, y), new Vector2(width, 110)), term, TitleSize, bold: true);
+        text.Color = look.Text;
+        return text;
+    }
+
+    private static Button Small(RectTransform parent, string name, Vector2 at, string icon, Color fill, ApplicationModel.styles style) =>
+        IconButton(Box(parent, name, at, new Vector2(100, 100)), fill, MenuPictures.Icon(icon, style), ButtonRadius);
+
+    private static GameObject BuildGallery()
+    {
+        var style = ApplicationModel.style;
+        var look = Palette.For(style);
+        var root = WindowFrame("NFTGallery");
+        var panel = Panel(root, GallerySize, look);
+        var window = root.AddComponent<NFTGalleryWnd>();
+        Title(panel, "NFTMyGallery", 400, 1200, look);
+        window._Close = Cross(panel, GallerySize, style);
+        window._mailBtn = Small(panel, "MailBtn", new Vector2(-GallerySize.X / 2 + 90, GallerySize.Y / 2 - 90), "mail", look.Button, style);
+        window._discordBtn = Button(panel, "DiscordBtn", new Vector2(-GallerySize.X / 2 + 290, GallerySize.Y / 2 - 90), new Vector2(240, 110), look.Button, "NFTChat", out _);
+
+        var view = Box(panel, "Cells", new Vector2(0, -50), new Vector2(GallerySize.X - 80, GallerySize.Y - 220));
+        var scroll = ScrollView(view, vertical: true, Color.Clear);
+        var content = Box(view, "Content", Vector2.Zero, Vector2.Zero);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.AnchoredPosition = Vector2.Zero;
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = CellSize;
+        grid.Spacing = new Vector2(40, 30);
+        grid.Padding = new RectOffset(40, 40, 20, 20);
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        window._content = content;
+
+        var lockPane = Blocker(panel, "LockPane");
+        lockPane.GetComponent<Image>()!.Color = look.Panel.WithAlpha(0.55f);
+        window._lockPane = lockPane;
+        window._Close.Transform.SetAsLastSibling();
+        return root;
+    }
+
+    private static GameObject BuildCell()
+    {
+        var style = ApplicationModel.style;
+        var look = Palette.For(style);
+        var go = new GameObject("NFTGalleryCell", new RectTransform());
+        var rt = (RectTransform)go.Transform;
+        rt.SizeDelta = CellSize;
+        Rounded(rt, look.Inset, PanelRadius, 4, look.Outline);
+        var cell = go.AddComponent<NFTGalleryCell>();
+
+        var picture = Box(rt, "Picture", new Vector2(-160, 0), new Vector2(360, 270));
+        var image = picture.GameObject.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        cell._rawImage = image;
+        cell._zoom = picture.GameObject.AddComponent<Button>();
+        image.RaycastTarget = true;
+
+        var name = Label(Box(rt, "Name", new Vector2(180, 110), new Vector2(320, 80)), null, 40, bold: true);
+        name.Color = look.Text;
+        cell._heder = name;
+
+        var badge = Box(rt, "State", new Vector2(-300, 120), new Vector2(64, 64)).GameObject.AddComponent<Image>();
+        badge.RaycastTarget = false;
+        cell._statePane = badge;
+        cell._imgStateProgress = RoundedSprite(look.Button, look.Outline, 30, 4);
+        cell._imgStateOk = MenuPictures.Icon("yes", style);
+        cell._imgStateNotOK = MenuPictures.Icon("no", style);
+        var banned = Box(rt, "Banned", new Vector2(-160, 0), new Vector2(200, 200)).GameObject.AddComponent<Image>();
+        banned.Sprite = MenuPictures.Icon("no", style);
+        banned.RaycastTarget = false;
+        cell._bannedImg = banned.GameObject;
+
+        cell._playBtn = Small(rt, "PlayBtn", new Vector2(80, -40), "play", look.Confirm, style);
+        cell._share = Small(rt, "ShareBtn", new Vector2(290, -40), "share", look.Button, style);
+        cell._openNFTBtn = Small(rt, "OpenNFTBtn", new Vector2(185, -40), "nft", look.Button, style);
+        cell._buyBtn = Button(rt, "BuyBtn", new Vector2(180, -40), new Vector2(300, 110), look.Confirm, null, out var cost);
+        cell._costText = cost;
+        return go;
+    }
+
+    private static GameObject BuildMenu()
+    {
+        var style = ApplicationModel.style;
+        var look = Palette.For(style);
+        var root = WindowFrame("NFTSettings");
+        var panel = Panel(root, MenuSize, look);
+        var menu = root.AddComponent<NFTSettingWnd>();
+        Title(panel, "NFTMenuTitle", 250, 700, look);
+        menu._closeBtn = Cross(panel, MenuSize, style);
+        menu._createNft = Button(panel, "CreateBtn", new Vector2(0, 80), MenuButton, look.Confirm, "wlcmCreateNFT", out _);
+        menu._restore = Button(panel, "RestoreBtn", new Vector2(0, -80), MenuButton, look.Button, null, out var restoreText);
+        menu._restoreBtnText = restoreText;
+        menu._discord = Button(panel, "DiscordBtn", new Vector2(0, -240), MenuButton, look.Button, "NFTChat", out _);
+        // The create button opens the minting wizard, as the menus' NFT button does.
+        return root;
+    }
+
+    private static GameObject BuildRestore()
+    {
+        var style = ApplicationModel.style;
+        var look = Palette.For(style);
+        var root = WindowFrame("NFTRestoreWnd");
+        var panel = Panel(root, RestoreSize, look);
+        var window = root.AddComponent<NFTRestoreWnd>();
+        Title(panel, "RestoreNFTHeader", 220, 1000, look);
+        window._closebtn = Cross(panel, RestoreSize, style);
+        var box = Box(panel, "WalletField", new Vector2(0, 40), new Vector2(1100, 120));
+        Rounded(box, Color.White, 16, 4);
+        var text = Label(box, null, 40, bold: false);
+        text.Alignment = TextAnchor.MiddleLeft;
+        var field = box.GameObject.AddComponent<InputField>();
+        field.TextComponent = text;
+        window._walletAddress = field;
+        window._restoreNFT = Button(panel, "RestoreBtn", new Vector2(0, -180), new Vector2(480, 140), look.Confirm, "RestoreNFTBtn", out _);
+        var lockPane = Blocker(panel, "LockPane");
+        lockPane.GetComponent<Image>()!.Color = look.Panel.WithAlpha(0.55f);
+        window._lockPane = lockPane;
+        return root;
+    }
+
+    private static GameObject BuildWait()
+    {
+        var root = WindowFrame("WaitNFT", WindowSortingOrder + 100);
+        var panel = PanelBox(root.Transform, ShellTemplates.DialogSize);
+        var window = root.AddComponent<WaitNFTWnd>();
+        window._loadNftText = Label(Box(panel, "Text", new Vector2(0, 90), new Vector2(1000, 300)), null, TitleSize, bold: true);
+        window._clickClose = Button(panel, "BreakBtn", new Vector2(0, -210), new Vector2(460, 140), Palette.Earth.Cancel, null, out var label);
+        window._breakLoadNFT = label;
+        return root;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Vostrel.Game.Nft;
+
+/// <summary>
+/// What one NFT server request ended with. Success and failure are told apart here, never by
+/// reading the text: a failed request's error text is not a server answer.
+/// </summary>
+public readonly record struct NftReply(bool Ok, string Text, byte[]? Bytes, string Error)
+{
+    public static NftReply Failure(string error) => new(false, "", null, error);
+}

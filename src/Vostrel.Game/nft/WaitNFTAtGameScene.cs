@@ -1,0 +1,74 @@
+using Extension;
+using Vostrel.Game.Construction;
+using Vostrel.Game.Shell;
+using Vostrel.Platform.Core;
+
+namespace Vostrel.Game.Nft;
+
+/// <summary>
+/// In the game scene: makes room for a linked minted house (the scene's house is saved first, or
+/// given up only when the player says so) and builds it with its NFT background.
+/// </summary>
+public sealed class WaitNFTAtGameScene : Component
+{
+    public GameObject? _parentBlocks;
+    public LoadCustomBg? _customBg;
+    public MoveCamera? _moveCam;
+    public Transform? _bg;
+
+    protected override void Awake() => LoadNFT.OnNeedLoadNFT += OnNeedLoad;
+
+    protected override void OnDestroy() => LoadNFT.OnNeedLoadNFT -= OnNeedLoad;
+
+    protected override void Start()
+    {
+        if (!LoadNFT.IsNeedLoad) return;
+        Log.Info("!! need load NFT");
+        LoadNFT.Load(this, LoadedNFT);
+    }
+
+    private void OnNeedLoad(int type, int index)
+    {
+        Log.Info("!! need load NFT 2");
+        var saved = goToMenu.SaveItemHouseState(true, saveSlots.address.Null(), () =>
+        {
+            ApplicationModel.addressСonservationСell = saveSlots.address.Null();
+            ClearHouse();
+            LoadNFT.Load(this, LoadedNFT);
+        });
+        if (saved) return;
+        NftWindows.YesNo("removeHouseOnLoadNFT".Localize(), yes =>
+        {
+            if (!yes) return;
+            ClearHouse();
+            LoadNFT.Load(this, LoadedNFT);
+        });
+    }
+
+    private static void ClearHouse()
+    {
+        foreach (var block in GameObject.FindGameObjectsWithTag(goToMenu.ItemHouseTag)) Destroy(block);
+    }
+
+    private void LoadedNFT(bool ok, string json)
+    {
+        Log.Info("!!callback  load NFT ");
+        if (!ok)
+        {
+            NftWindows.Message("FileLoadNft".Localize());
+            return;
+        }
+        var house = HouseGroup.FromJson(json);
+        if (house == null)
+        {
+            Log.Warning("WaitNFTAtGameScene: the linked house does not read");
+            NftWindows.Message("FileLoadNft".Localize());
+            return;
+        }
+        if (house.bg != 0) _customBg?.SetBg(house.bg);
+        Log.Info("!!open  load NFT ");
+        var blocks = SaveAndLoad.OpenFromSaves(house.ObjItem ?? [], _parentBlocks, ignorePhysics: false);
+        Log.Info("WaitNFTAtGameScene: " + blocks.Count + " blocks of the linked house built");
+        if (_moveCam != null && _bg != null) _moveCam.Move(new System.Numerics.Vector2(_bg.Position.X, 0));
+    }
+}

@@ -1,0 +1,129 @@
+using NFTGallery;
+using Vostrel.Game.Foundation.Web;
+using Vostrel.Game.Nft;
+using Vostrel.Game.Scenes;
+using Vostrel.Game.Shell;
+using Vostrel.Platform.Core;
+using Vostrel.Platform.Services;
+using Vostrel.Platform.Storage;
+using Vostrel.Tests.Nft;
+using StateNFT = Vostrel.Game.Nft.HashedGalleryNFT.StateNFT;
+
+namespace Vostrel.Game.Tests.Nft;
+
+/// <summary>The NFT gallery's cells and their states from the server, the NFT menu and the restore by wallet.</summary>
+public sealed class NftGalleryTests : GameTestHost
+{
+    private const string Wallet = "0x52908400098527886E0F7030069857D2E4169EE7";
+    private readonly FakeNftServer _server = new();
+
+    public NftGalleryTests()
+    {
+        GameSetup.Register();
+        Prefs.SetInt("firstGame", 1);
+        ServerSettings.NftServer = _server.BaseAddress;
+        var store = new TestStore();
+        PurchaseStores.Current = store;
+        store.Prepare(_ => { });
+        Host.Start(MainMenuSceneBuilder.Index);
+        Log.Filter = LogType.Log;
+        new GameObject(GlobalController.ObjectName).AddComponent<GlobalController>();
+        Host.Step(2);
+    }
+
+    public override void Dispose()
+    {
+        _server.Dispose();
+        base.Dispose();
+    }
+
+    private static void Stored(params (int Id, StateNFT State, int Token)[] records) =>
+        HashedGalleryNFT.Add(records.Select(r => new HashedGalleryNFT.Record(r.Id, "N" + r.Id, r.Token, "{\"objItem\":[]}", r.State, null) { _purchasedMarkAtServer = true }));
+
+    private static string States(params (int Id, int Token, StateNFT State)[] states) =>
+        "[" + string.Join(",", states.Select(s => "{\"idAtServer\":\"" + s.Id + "\",\"idNFT\":\"" + s.Token + "\",\"state\":\"" + (int)s.State + "\"}")) + "]";
+
+    private NFTGalleryWnd OpenChecked()
+    {
+        var gallery = NFTGalleryWnd.Create()!;
+        Assert.True(StepUntilReal(() => !NFTGalleryWnd.NeedCheck || Lines.Has("state reply unreadable")));
+        return gallery;
+    }
+
+    [Fact]
+    public void With_no_records_the_gallery_is_empty_asks_nothing_and_the_menu_offers_restore()
+    {
+        var gallery = NFTGalleryWnd.Create()!;
+        StepRealSeconds(0.2);
+        Assert.Empty(gallery.Cells);
+        Assert.Empty(_server.Requests);
+        var menu = NFTSettingWnd.Create()!;
+        Assert.Equal("Restore my NFTs", menu._restoreBtnText!.Content);
+    }
+
+    [Fact]
+    public void A_state_answer_of_the_wrong_length_changes_nothing_and_is_not_asked_again_this_run()
+    {
+        Stored((3, StateNFT.waitMint, 0), (10, StateNFT.waitMint, 0));
+        _server.Override["CheckNFTState.php"] = States((3, 7, StateNFT.minted), (10, 0, StateNFT.waitMint), (12, 0, StateNFT.waitMint));
+        EngineObject.Destroy(OpenChecked().GameObject);
+        Assert.True(Lines.Has("Err on check nftState: diff length arr.", LogType.Error));
+        Assert.All(HashedGalleryNFT.Loads(), r => Assert.Equal(StateNFT.waitMint, r._stateNft));
+        Host.Step();
+        NFTGalleryWnd.Create();
+        StepRealSeconds(0.3);
+        Assert.Equal(1, _server.Count("CheckNFTState.php"));
+    }
+
+    [Fact]
+    public void A_minted_answer_shows_the_marketplace_and_a_ban_hides_play_share_and_zoom_and_offers_buying_again()
+    {
+        Stored((3, StateNFT.waitMint, 0), (10, StateNFT.minted, 5));
+        _server.Override["CheckNFTState.php"] = States((3, 77, StateNFT.minted), (10, 5, StateNFT.banned));
+        var gallery = OpenChecked();
+        var minted = gallery.Cells[0];
+        var banned = gallery.Cells[1];
+
+        Assert.Equal((StateNFT.minted, 77), (minted.State, minted.IdNft));
+        Assert.Equal(77, HashedGalleryNFT.Get(3).id);
+        Assert.True(minted._openNFTBtn!.GameObject.ActiveSelf);
+        Assert.True(minted._playBtn!.GameObject.ActiveSelf);
+        Assert.False(minted._buyBtn!.GameObject.ActiveSelf);
+
+        Assert.Equal(StateNFT.banned, banned.State);
+        Assert.False(banned._playBtn!.GameObject.ActiveSelf);
+        Assert.False(banned._share!.GameObject.ActiveSelf);
+        Assert.False(banned._zoom!.GameObject.ActiveSelf);
+        Assert.True(banned._buyBtn!.GameObject.ActiveSelf);
+        Assert.Equal(TestStore.Price, banned._costText!.Content);
+        Assert.False(HashedGalleryNFT.Get(10)._purchasedMarkAtServer);
+        Assert.Equal(5, HashedGalleryNFT.Get(10).id);
+
+        // Buying it again puts the stored record in flight and asks the store.
+        banned._buyBtn.OnClick.Invoke();
+        Assert.True(HashedGalleryNFT.GetHashedWaitPurchRes(out var inFlight));
+        Assert.Equal((10, StateNFT.banned), (inFlight._idAtServer, inFlight._stateNft));
+        Assert.Equal(HashNFTPendingPurchase.ProductId, ((TestStore)PurchaseStores.Current).Asked);
+    }
+
+    [Fact]
+    public void A_restore_stores_the_wallets_records_fetches_their_pictures_in_order_and_a_second_restore_adds_no_copies()
+    {
+        var made = new[] { "A", "B", "C" }.Select((n, i) => _server.Add(n, "{\"objItem\":[]}", Wallet, i == 0 ? 9 : 0, i == 0 ? 2 : 1, [0x89, 0x50, (byte)i])).ToList();
+        for (var round = 1; round <= 2; round++)
+        {
+            var window = NFTRestoreWnd.Create()!;
+            window._walletAddress!.Content = Wallet;
+            window.ClickRestore();
+            Assert.True(StepUntilReal(() => Lines.Count("NFTGalleryWnd: 3 cells") == round));
+            Host.Step(2);
+        }
+        Assert.Equal(made.Select(m => m.Id), HashedGalleryNFT.Loads().Select(r => r._idAtServer));
+        var pictures = _server.Requests.Where(r => r.Path.EndsWith("DownloadNFTImg.php")).Select(r => r.RawUrl).ToList();
+        Assert.Equal(made.Concat(made).Select(m => "idRec=" + m.Id + "&idNFT=" + m.Token), pictures.Select(u => u[(u.IndexOf('?') + 1)..]));
+        Assert.Equal([0x89, 0x50, 2], File.ReadAllBytes(HashedGalleryNFT.PicturePath(made[2].Id)));
+        Assert.Equal(3, GameObject.FindObjectOfType<NFTGalleryWnd>()!.Cells.Count);
+        Assert.Single(GameObject.FindObjectsOfType<NFTGalleryWnd>());
+        Assert.Equal(3, GameObject.FindObjectsOfType<NFTGalleryCell>().Count);
+    }
+}

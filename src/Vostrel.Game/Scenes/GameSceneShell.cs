@@ -47,6 +47,7 @@ public static class GameSceneShell
         back._moveCam = GameObject.Find(ExcavatorMove.GroupName)?.GetComponent<MoveCamera>();
         back.zoomButton = GameObject.Find(goToMenu.ZoomName);
         box.GameObject.AddComponent<SaveStateOnCloseApp>();
+        GameScenePhoto.Add(canvas, back, style);
         canvasObject.AddComponent<BackKey>();
 
         var windows = canvasObject.GetComponent<WindowsManager>() ?? canvasObject.AddComponent<WindowsManager>();

@@ -23,6 +23,7 @@ public static class GameSetup
         Templates.ItemHouseTemplates.Register();
         Templates.DestructionTemplates.Register();
         Templates.AdsTemplates.Register();
+        Templates.SettingsTemplates.Register();
 
         // Hooks run per phase in registration order. Before the first scene: the event bus
         // (foundation), then the sound switches and the live style name, which the start
@@ -35,6 +36,7 @@ public static class GameSetup
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "ApplicationModel.Ini", ApplicationModel.Ini);
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "StyleChanger.Initialize", StyleChanger.Initialize);
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "AdsController.Init", Quenby.Ads.AdsController.Init);
+        StartupHooks.Register(StartupPhase.BeforeFirstScene, "ShareController.Init", Share.ShareController.Init);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "LoadNFT.Ini", LoadNFT.Ini);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "MoreGamesController.Init", MoreGames.MoreGamesController.Init);
     }

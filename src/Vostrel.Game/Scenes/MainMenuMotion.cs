@@ -29,7 +29,7 @@ public static class MainMenuMotion
     public static readonly Vector2 RocketSize = new(90, 180);
 
     // Where the planet hangs, from the middle of the sky, and where the rocket waits and flies to.
-    private static readonly Vector2 PlanetAt = new(560, 300);
+    private static readonly Vector2 PlanetAt = new(150, 400);
     private const float RocketX = -860;
     private const float RocketRestY = -250;
     private const float RocketGoneY = 760;
@@ -51,14 +51,21 @@ public static class MainMenuMotion
     private static GameObject Arrow(Transform parent, string name, string icon, int side, ApplicationModel.styles style, LoadMenu menu)
     {
         var box = Box(parent, name, new Vector2(0.5f + side * 0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-side * (ArrowSize.X / 2 + Margin), 0), ArrowSize);
-        var button = IconButton(box, Color.White, MenuPictures.Icon(icon, style));
+        StyledButton(box, icon, style, menu);
+        return box.GameObject;
+    }
+
+    /// <summary>A rounded icon button in the style's button colour, which follows the earth/moon switch.</summary>
+    public static Button StyledButton(RectTransform box, string icon, ApplicationModel.styles style, LoadMenu menu, int radius = PanelRadius)
+    {
+        var button = IconButton(box, Color.White, MenuPictures.Icon(icon, style), radius);
         var colour = box.GameObject.AddComponent<switchColorImg>();
         colour.earth = Palette.Earth.Button;
         colour.moon = Palette.Moon.Button;
         colour._img = (Image)button.TargetGraphic!;
         colour.ApplyStyle();
         menu._styleSwitcher.Add(colour);
-        return box.GameObject;
+        return button;
     }
 
     /// <summary>The moon over earth and the earth over the moon, half a sky apart, and the rocket beside them.</summary>

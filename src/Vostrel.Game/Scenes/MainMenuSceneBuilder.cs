@@ -69,6 +69,7 @@ public static class MainMenuSceneBuilder
         BuildTop(panel, menu);
         AdsSceneParts.AddBanner(panel);
         AdsSceneParts.AddMenuButtons(panel, ApplicationModel.style);
+        MainMenuSettingsParts.Add(panel, canvas, menu, ApplicationModel.style);
 
         menu.blockPane = Blocker(panel, "blockPane");
 

@@ -9,6 +9,7 @@ public static class ServerSettings
     public const string AnalyticsServerVariable = "VOSTREL_ANALYTICS_SERVER";
     public const string BannerServerVariable = "VOSTREL_BANNER_SERVER";
     public const string VideoUrlVariable = "VOSTREL_VIDEO_URL";
+    public const string StorePageVariable = "VOSTREL_STORE_PAGE";
 
     private static string? _analyticsServer;
     private static bool _analyticsChosen;
@@ -16,6 +17,8 @@ public static class ServerSettings
     private static bool _bannerChosen;
     private static string? _videoUrl;
     private static bool _videoChosen;
+    private static string? _storePage;
+    private static bool _storeChosen;
 
     /// <summary>The analytics server, without a trailing slash; null when none is configured.</summary>
     public static string? AnalyticsServer
@@ -47,6 +50,17 @@ public static class ServerSettings
         {
             _videoUrl = Normalize(value);
             _videoChosen = true;
+        }
+    }
+
+    /// <summary>The game's page in the store that rating opens; null when none is set, and the shipped link holds.</summary>
+    public static string? StorePage
+    {
+        get => _storeChosen ? _storePage : Normalize(Environment.GetEnvironmentVariable(StorePageVariable));
+        set
+        {
+            _storePage = Normalize(value);
+            _storeChosen = true;
         }
     }
 

@@ -28,9 +28,12 @@ public static class MainMenuMotion
     public static readonly Vector2 PlanetSize = new(240, 240);
     public static readonly Vector2 RocketSize = new(90, 180);
 
-    // Where the planet hangs, from the middle of the sky, and where the rocket waits and flies to.
-    private static readonly Vector2 PlanetAt = new(150, 400);
-    private const float RocketX = -860;
+    // The moon hangs above the rows on earth, where the bottom pane leaves the sky free; the earth
+    // below them on the moon, whose pane is at the top. The rocket waits half hidden by the rows'
+    // landscape, pointing the way it will fly.
+    private static readonly Vector2 MoonAt = new(-100, 400);
+    private static readonly Vector2 EarthAt = new(-100, -400);
+    private const float RocketX = 540;
     private const float RocketRestY = -250;
     private const float RocketGoneY = 760;
     private const float FlightSeconds = 1.6f;
@@ -74,8 +77,8 @@ public static class MainMenuMotion
         var holder = Box(sky, PlanetsName, Vector2.Zero, Vector2.Zero);
         var planets = holder.GameObject.AddComponent<planetController>();
         var height = CanvasScaler.DefaultReferenceHeight;
-        planets.moon = Planet(holder, "moon", "Images/menu/planet/moon", PlanetAt + new Vector2(0, height * 0.5f));
-        planets.earth = Planet(holder, "earth", "Images/menu/planet/earth", PlanetAt - new Vector2(0, height * 0.5f));
+        planets.moon = Planet(holder, "moon", "Images/menu/planet/moon", MoonAt + new Vector2(0, height * 0.5f));
+        planets.earth = Planet(holder, "earth", "Images/menu/planet/earth", EarthAt - new Vector2(0, height * 0.5f));
         planets.speed = height / swapMenuAnim.Seconds;
         menu.planetController = holder.GameObject;
 

@@ -9,8 +9,8 @@ using static Vostrel.Game.Look.UiKit;
 namespace Vostrel.Game.Scenes;
 
 /// <summary>
-/// The grown-ups' corner of the main menu, under the banner at the top right: the settings button
-/// and a carousel that shows the like button and the share button in turn.
+/// The grown-ups' corner of the main menu, in the right margin beside the rows: the settings button
+/// above the page arrow and a carousel below it that shows the like button and the share button in turn.
 /// </summary>
 public static class MainMenuSettingsParts
 {
@@ -24,10 +24,10 @@ public static class MainMenuSettingsParts
 
     public static void Add(RectTransform panel, Transform canvas, LoadMenu menu, ApplicationModel.styles style)
     {
-        var settings = Corner(panel, SettingsName, new Vector2(-30, -190), "settings", style, menu);
+        var settings = Corner(panel, SettingsName, new Vector2(-30, -284), "settings", style, menu);
         settings.GameObject.AddComponent<openSettindWindow>()._windowParent = canvas;
 
-        var carousel = Box(panel, CarouselName, TopRight, TopRight, new Vector2(-30 - EdgeButton - Margin, -190), new Vector2(EdgeButton, EdgeButton));
+        var carousel = Box(panel, CarouselName, TopRight, TopRight, new Vector2(-30, -666), new Vector2(EdgeButton, EdgeButton));
         var like = Corner(carousel, LikeName, Vector2.Zero, "like", style, menu, centred: true);
         like.GameObject.AddComponent<ClickRate>().Setparent(canvas);
         like.GameObject.AddComponent<iLikeItController>();

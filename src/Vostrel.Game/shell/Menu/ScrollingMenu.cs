@@ -68,6 +68,7 @@ public sealed class ScrollingMenu : Component, IBeginDragHandler, IEndDragHandle
     {
         if (ScrollRect != null) ScrollRect.HorizontalNormalizedPosition = mustPosScroll;
         scrolling = false;
+        Log.Info("ScrollingMenu: on page " + indexItemScroll + " of " + PageCount);
     }
 
     public void calculatePosition()

@@ -26,10 +26,10 @@ public sealed class Toast : Component
         var root = UiKit.WindowFrame(ObjectName, SortingOrder, dim: false);
         // The note lets every tap through to the game.
         root.Transform.GetChild(0).GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        var box = UiKit.Box(root.Transform, "Note", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(1400, 150));
+        var box = UiKit.Box(root.Transform, "Note", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(1700, 150));
         UiKit.Rounded(box, Palette.Earth.Panel.WithAlpha(0.95f)).RaycastTarget = false;
         var toast = root.AddComponent<Toast>();
-        toast._text = UiKit.Label(box, null, 40, bold: true);
+        toast._text = UiKit.Label(box, null, 34, bold: true);
         toast._text.Content = message;
         toast.StartTask(toast.Vanish(longDuration ? LongSeconds : ShortSeconds));
         Current = toast;

@@ -27,7 +27,12 @@ public sealed class settingswindow : CloseWindow
         WindowController.Registrate(this, WindowController.typeWindow.neverMind);
         _close?.OnClick.AddListener(Close);
         _shareBtn?.OnClick.AddListener(Share);
-        OnClose += _ => ApplicationModel.blockButtons = false;
+        OnClose += _ =>
+        {
+            ApplicationModel.blockButtons = false;
+            Log.Info("settingswindow: closed");
+        };
+        Log.Info("settingswindow: open");
     }
 
     public void Ini(Transform? parent)

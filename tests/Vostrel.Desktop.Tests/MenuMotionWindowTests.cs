@@ -18,9 +18,16 @@ public sealed class MenuMotionWindowTests : IDisposable
     // Window pixels at 1280 × 720 (the 1920 × 1080 canvas at 2/3).
     private static readonly (int X, int Y) ArrowLeft = (56, 360);
     private static readonly (int X, int Y) ArrowRight = (1224, 360);
-    private static readonly (int X, int Y) Switch = (640, 660);
     private static readonly (int X, int Y) Settings = (1217, 232);
     private static readonly (int X, int Y) Music = (413, 287);
+    private static readonly (int X, int Y) Effects = (640, 287);
+    private static readonly (int X, int Y) Privacy = (867, 287);
+    private static readonly (int X, int Y) ShareInSettings = (413, 493);
+    private static readonly (int X, int Y) Rate = (640, 493);
+    private static readonly (int X, int Y) MailButton = (867, 493);
+    private static readonly (int X, int Y) GateClose = (933, 103);
+    private static readonly (int X, int Y) ConsentNo = (807, 553);
+    private static readonly (int X, int Y) Carousel = (1217, 487);
     private static readonly (int X, int Y) CloseSettings = (967, 133);
     private static readonly (int X, int Y) GateApply = (640, 600);
     private static readonly (int X, int Y) FirstSlot = (240, 350);
@@ -39,7 +46,7 @@ public sealed class MenuMotionWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_pages_slides_to_the_moon_and_the_settings_and_the_photo_work_with_real_input()
+    public void The_menu_pages_slides_to_the_moon_and_every_grown_up_button_and_the_photo_work_with_real_input()
     {
         Directory.CreateDirectory(_data);
         using (var store = SqlitePrefsStore.Open(Path.Combine(_data, Prefs.DefaultFileName)))
@@ -69,6 +76,19 @@ public sealed class MenuMotionWindowTests : IDisposable
         Thread.Sleep(800);
         var page0 = Save(x.Screenshot(), "00-earth-page0");
 
+        // The carousel under the arrow: the like button first (rating behind the gate, closed
+        // unsolved here), then the share button, which copies the text and saves the picture.
+        Assert.True(XSession.WaitFor(() => IsHeart(x.Screenshot().GetPixel(Carousel.X, Carousel.Y)), TimeSpan.FromSeconds(10)), "no like button");
+        x.Click(Carousel.X, Carousel.Y);
+        Wait(x, "calculator: new question", 1);
+        Thread.Sleep(400);
+        Save(x.Screenshot(), "00b-like-gate");
+        x.Click(GateClose.X, GateClose.Y);
+        Assert.True(XSession.WaitFor(() => IsButton(x.Screenshot().GetPixel(Carousel.X, Carousel.Y)), TimeSpan.FromSeconds(12)), "no share button");
+        x.Click(Carousel.X, Carousel.Y);
+        Wait(x, "Share: picture saved", 1);
+        Assert.DoesNotContain("UrlOpener: opening", Log());
+
         // The arrows: one page to the right, where the rows stand still again on the page.
         x.XDo("mousemove", "--sync", ArrowRight.X.ToString(CultureInfo.InvariantCulture), ArrowRight.Y.ToString(CultureInfo.InvariantCulture));
         x.XDo("click", "1");
@@ -96,7 +116,7 @@ public sealed class MenuMotionWindowTests : IDisposable
 
         // The settings, behind the parental sum: the music off and on again.
         x.Click(Settings.X, Settings.Y);
-        SolveGate(x, 1);
+        SolveGate(x, 2);
         Wait(x, "settingswindow: open", 1);
         Thread.Sleep(400);
         Save(x.Screenshot(), "05-settings");
@@ -106,13 +126,38 @@ public sealed class MenuMotionWindowTests : IDisposable
         Save(x.Screenshot(), "06-settings-music-off");
         x.Click(Music.X, Music.Y);
         Wait(x, "onOffSound: music on", 1);
+        x.Click(Effects.X, Effects.Y);
+        Wait(x, "onOffSound: effects off", 1);
+        x.Click(Effects.X, Effects.Y);
+        Wait(x, "onOffSound: effects on", 1);
+        x.Click(ShareInSettings.X, ShareInSettings.Y);
+        Wait(x, "Share: picture saved", 2);
+        Assert.True(File.Exists(Path.Combine(Pictures, "Vostrel", "Image.png")));
+        // Rating asks for the sum again; closing the gate opens nothing.
+        x.Click(Rate.X, Rate.Y);
+        Wait(x, "calculator: new question", 3);
+        Thread.Sleep(400);
+        x.Click(GateClose.X, GateClose.Y);
+        Thread.Sleep(600);
+        Assert.DoesNotContain("UrlOpener: opening", Log());
+        // Privacy: the consent question on its first showing, answered no.
+        x.Click(Privacy.X, Privacy.Y);
+        Wait(x, "GDPRWnd: asking for consent", 1);
+        Thread.Sleep(400);
+        Save(x.Screenshot(), "06b-consent-question");
+        x.Click(ConsentNo.X, ConsentNo.Y);
+        Thread.Sleep(600);
+        // The support mail goes only through the safe opener, as a mailto link.
+        x.Click(MailButton.X, MailButton.Y);
+        Wait(x, "UrlOpener: opening \"mailto:support@vostrel.example?subject=About%20", 1);
         x.Click(CloseSettings.X, CloseSettings.Y);
         Wait(x, "settingswindow: closed", 1);
         Thread.Sleep(400);
 
         // To the moon: the rows slide for two seconds and the earth rises in the sky instead of the moon.
+        // A tap on the moon in the sky is the switch.
         var earthSky = x.Screenshot();
-        x.Click(Switch.X, Switch.Y);
+        x.Click(PlanetX, MoonY);
         Wait(x, "StartSwap", 1);
         Thread.Sleep(700);
         var sliding = Save(x.Screenshot(), "07-slide");
@@ -165,6 +210,11 @@ public sealed class MenuMotionWindowTests : IDisposable
         var canvasY = 540 - (place < 5 ? -55 : -205);
         return (canvasX * 2 / 3, canvasY * 2 / 3);
     }
+
+    private static bool IsHeart(Color c) => c.R8 > 180 && c.G8 < 120 && c.B8 < 110;
+
+    // The earth's orange button face, which the share icon leaves free in its middle.
+    private static bool IsButton(Color c) => c.R8 > 200 && c.G8 > 130 && c.B8 < 100;
 
     private static bool IsBlueEarth(Color c) => c.B8 > c.R8 + 20 || c.G8 > c.R8 + 20;
 

@@ -48,6 +48,7 @@ public static class GameSceneShell
         back.zoomButton = GameObject.Find(goToMenu.ZoomName);
         box.GameObject.AddComponent<SaveStateOnCloseApp>();
         GameScenePhoto.Add(canvas, back, style);
+        DeveloperTemplates.AddNotebook(canvas);
         canvasObject.AddComponent<BackKey>();
 
         var windows = canvasObject.GetComponent<WindowsManager>() ?? canvasObject.AddComponent<WindowsManager>();

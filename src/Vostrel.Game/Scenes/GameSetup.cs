@@ -24,6 +24,7 @@ public static class GameSetup
         Templates.DestructionTemplates.Register();
         Templates.AdsTemplates.Register();
         Templates.SettingsTemplates.Register();
+        Templates.DeveloperTemplates.Register();
 
         // Hooks run per phase in registration order. Before the first scene: the event bus
         // (foundation), then the sound switches and the live style name, which the start
@@ -38,6 +39,7 @@ public static class GameSetup
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "AdsController.Init", Quenby.Ads.AdsController.Init);
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "ShareController.Init", Share.ShareController.Init);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "LoadNFT.Ini", LoadNFT.Ini);
+        StartupHooks.Register(StartupPhase.AfterFirstScene, "DeveloperTemplates.OpenConsole", Templates.DeveloperTemplates.OpenConsole);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "MoreGamesController.Init", MoreGames.MoreGamesController.Init);
     }
 }

@@ -11,7 +11,8 @@ namespace Vostrel.Game.Templates;
 
 /// <summary>
 /// The developer tools, placed only under the developer option: the log console over every scene
-/// (its button at the bottom middle) and the house notebook of the game scene (its button beside it).
+/// and the house notebook of the game scene, with small buttons along the bottom edge, right of the
+/// middle, where neither the menu nor the game scene has buttons of its own.
 /// </summary>
 public static class DeveloperTemplates
 {
@@ -45,12 +46,15 @@ public static class DeveloperTemplates
         return root;
     }
 
-    private static Button Small(Transform parent, string name, Vector2 anchor, Vector2 at, string text, Color fill)
+    private static readonly Vector2 EdgeButtonSize = new(120, 50);
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
+
+    private static Button Small(Transform parent, string name, Vector2 anchor, Vector2 at, string text, Color fill, Vector2? size = null)
     {
-        var box = Box(parent, name, anchor, anchor, at, new Vector2(200, 70));
+        var box = Box(parent, name, anchor, anchor, at, size ?? new Vector2(200, 70));
         var button = box.GameObject.AddComponent<Button>();
         button.TargetGraphic = Rounded(box, fill, 12, 3);
-        Label(box, null, 30, bold: true).Content = text;
+        Label(box, null, size == null ? 30 : 24, bold: true).Content = text;
         return button;
     }
 
@@ -59,9 +63,8 @@ public static class DeveloperTemplates
         var root = Frame("TestWindow");
         root.SetActive(false);
         var console = root.AddComponent<TestWindow>();
-        var bottom = new Vector2(0.5f, 0);
-        console._hide = Small(root.Transform, "HideBtn", bottom, new Vector2(-110, 45), "hide", Palette.Earth.Button);
-        console._clear = Small(root.Transform, "ClearBtn", bottom, new Vector2(-330, 45), "clear", Palette.Earth.Cancel);
+        console._hide = Small(root.Transform, "HideBtn", BottomLeft, new Vector2(1460, 4), "hide", Palette.Earth.Button, EdgeButtonSize);
+        console._clear = Small(root.Transform, "ClearBtn", BottomLeft, new Vector2(1590, 4), "clear", Palette.Earth.Cancel, EdgeButtonSize);
 
         var view = Box(root.Transform, "Console", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20, 40), new Vector2(1100, 800));
         var scroll = ScrollView(view, vertical: true, Palette.Earth.Panel.WithAlpha(0.92f));
@@ -73,6 +76,21 @@ public static class DeveloperTemplates
         text.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         console._main = text;
         console._scroll = scroll;
+
+        // Beside the console: the language chooser and the three timed requests.
+        var tools = Box(root.Transform, "Tools", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(1140, 40), new Vector2(240, 400));
+        var language = Box(tools, "Language", new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(240, 70));
+        Rounded(language, Palette.Earth.Button, 12, 3);
+        var chooser = language.GameObject.AddComponent<Dropdown>();
+        chooser.CaptionText = Label(language, null, 30, bold: true);
+        chooser.ListSprite = RoundedSprite(Color.White, Palette.Earth.Outline, 12, 3);
+        tools.GameObject.AddComponent<ChnageLangTest>()._dropD = chooser;
+        var requests = tools.GameObject.AddComponent<TestRequests>();
+        var top = new Vector2(0.5f, 1);
+        requests._btn1 = Small(tools, "Request1", top, new Vector2(0, -90), "request 1", Palette.Earth.Button);
+        requests._btn2 = Small(tools, "Request2", top, new Vector2(0, -170), "request 2", Palette.Earth.Button);
+        requests._btn3 = Small(tools, "Request3", top, new Vector2(0, -250), "request 3", Palette.Earth.Button);
+        console._tools = tools.GameObject;
         root.SetActive(true);
         return root;
     }
@@ -82,8 +100,7 @@ public static class DeveloperTemplates
         var root = Frame("SaveHouseTestWnd");
         root.SetActive(false);
         var notebook = root.AddComponent<SaveHouseTestWnd>();
-        var bottom = new Vector2(0.5f, 0);
-        notebook._showBtn = Small(root.Transform, "NotebookBtn", bottom, new Vector2(110, 45), "houses", Palette.Earth.Button);
+        notebook._showBtn = Small(root.Transform, "NotebookBtn", BottomLeft, new Vector2(1330, 4), "houses", Palette.Earth.Button, EdgeButtonSize);
 
         var pane = Box(root.Transform, "Pane", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(300, 40), new Vector2(560, 760));
         Rounded(pane, Palette.Earth.Panel.WithAlpha(0.95f));

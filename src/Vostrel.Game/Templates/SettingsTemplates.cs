@@ -36,7 +36,9 @@ public static class SettingsTemplates
         var window = root.AddComponent<settingswindow>();
         window._groupPane = panel;
 
-        Label(Box(panel, "Title", new Vector2(-80, 340), new Vector2(860, 110)), "Settings", TitleSize, bold: true);
+        var title = Label(Box(panel, "Title", new Vector2(-80, 340), new Vector2(860, 110)), "Settings", TitleSize, bold: true);
+        // Translated again at every opening, in the language chosen by then.
+        title.GameObject.AddComponent<TextLocalizator>().localazeKey = "Settings";
         var close = Box(panel, CloseName, new Vector2(490, 340), new Vector2(128, 128));
         window._close = IconButton(close, Palette.Earth.Cancel, MenuPictures.Icon("close", style), ButtonRadius);
 

@@ -77,4 +77,31 @@ public sealed class DeveloperToolsTests : GameTestHost
         // Emptied once on the way: fewer lines stand than were added.
         Assert.InRange(console.Content.Count(c => c == 'x'), 1, TestWindow.MaxLines - 1);
     }
+
+    [Fact]
+    public void The_request_timer_fetches_the_test_page_and_logs_the_time_and_the_answer()
+    {
+        Log.Filter = LogType.Log;
+        FastWebRequest.MainThread.Ini();
+        using var server = Foundation.LoopbackHttpServer.Answering(200, "page");
+        var requests = new GameObject("t").AddComponent<TestRequests>();
+        Assert.StartsWith("http://x/gallery/get_gallery_order_Test.php?userID=", TestRequests.TestUrl("http://x"));
+        requests.url = TestRequests.TestUrl(server.BaseAddress.TrimEnd('/'));
+        requests.Three();
+        Assert.True(StepUntilReal(() => Lines.Has("Res:page")), string.Join("\n", Lines.All.TakeLast(8)));
+        Assert.True(Lines.Has("time:"));
+        Assert.Contains("/gallery/get_gallery_order_Test.php", server.Requests.Single().RawUrl);
+    }
+
+    [Fact]
+    public void The_language_chooser_lists_the_table_and_sets_the_chosen_language()
+    {
+        var console = TemplateStore.Instantiate<TestWindow>(DeveloperTemplates.ConsolePath)!;
+        console.ClickHide();
+        Host.Step();
+        var chooser = console._tools!.GetComponentInChildren<Dropdown>()!;
+        Assert.Equal(["English", "Russian", "German"], chooser.Options.Select(o => o.Text));
+        chooser.Value = 2;
+        Assert.Equal("German", Vostrel.Platform.Services.LocalizationTable.CurrentLanguage);
+    }
 }

@@ -71,7 +71,11 @@ public sealed class SaveHouseTestWnd : Component
         else if (addNew == false) _list.Value = 0;
     }
 
-    public void ShowHeightBtn() => _pane?.SetActive(!(_pane.ActiveSelf));
+    public void ShowHeightBtn()
+    {
+        _pane?.SetActive(!_pane.ActiveSelf);
+        Log.Info("SaveHouseTestWnd: notebook " + (_pane?.ActiveSelf == true ? "open" : "closed"));
+    }
 
     public void ClearSceneScene()
     {
@@ -98,6 +102,7 @@ public sealed class SaveHouseTestWnd : Component
         _allhouse.rec.Add(new Data { nameRec = name, json = Snapshot() });
         SaveAllHouse();
         UpdateDropDownList(true);
+        Log.Info("SaveHouseTestWnd: snapshot " + Log.Quote(name) + " kept");
     }
 
     public void RemoveCurr()

@@ -19,6 +19,9 @@ public sealed class TestWindow : Component
     public Button? _hide;
     public ScrollRect? _scroll;
 
+    /// <summary>The language chooser and the request timers, shown with the console.</summary>
+    public GameObject? _tools;
+
     private static bool _isHide = true;
     private static TestWindow? _instance;
     private static int _currCount;
@@ -55,10 +58,15 @@ public sealed class TestWindow : Component
         _instance._main?.GameObject.SetActive(!val);
         _instance._clear?.GameObject.SetActive(!val);
         _instance._scroll?.GameObject.SetActive(!val);
+        _instance._tools?.SetActive(!val);
         if (_instance._hide?.GetComponentInChildren<Text>() is { } label) label.Content = val ? "hide" : "show";
     }
 
-    public void ClickHide() => Hide(!_isHide);
+    public void ClickHide()
+    {
+        Hide(!_isHide);
+        Log.Info("TestWindow: " + (_isHide ? "hidden" : "shown"));
+    }
 
     public static void AddText(string val)
     {
@@ -117,7 +125,7 @@ public sealed class TestWindow : Component
     /// <summary>Hands the log's lines to the console, on the main thread only: the text belongs to the frame.</summary>
     private sealed class Sink : ILogSink
     {
-        public bool IgnoresFilter => false;
+        public bool IgnoresFilter => true;
 
         public void Write(LogType type, string line)
         {

@@ -45,7 +45,7 @@ public sealed class DeveloperWindowTests : IDisposable
         Wait(x, "TestWindow: shown");
         Thread.Sleep(400);
         var shown = Save(x.Screenshot(), "console-shown");
-        Assert.True(Differs(hidden, shown, 20, 100, 500, 500) > 0.3, "no console on the screen");
+        Assert.True(GameWindowLog.Difference(hidden, shown, 20, 100, 500, 500, step: 3) > 0.3, "no console on the screen");
         x.Click(Clear.X, Clear.Y);
         Thread.Sleep(400);
         Save(x.Screenshot(), "console-cleared");
@@ -68,31 +68,8 @@ public sealed class DeveloperWindowTests : IDisposable
     private void Wait(XSession x, string line) =>
         Assert.True(XSession.WaitFor(() => Log().Contains(line, StringComparison.Ordinal), TimeSpan.FromSeconds(30)), "waited for " + line + "\n" + Log() + "\n" + x.GameOutput);
 
-    private string Log()
-    {
-        var file = Path.Combine(_data, "vostrel.log");
-        if (!File.Exists(file)) return "";
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
-    }
+    private string Log() => GameWindowLog.Read(_data);
 
-    private static PixelImage Save(PixelImage shot, string name)
-    {
-        File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, "developer-" + name + ".png"), shot.EncodePng());
-        return shot;
-    }
+    private static PixelImage Save(PixelImage shot, string name) => GameWindowLog.Save(shot, "developer-" + name);
 
-    private static double Differs(PixelImage a, PixelImage b, int left, int top, int right, int bottom)
-    {
-        int differ = 0, all = 0;
-        for (var y = top; y < bottom; y += 3)
-            for (var px = left; px < right; px += 3)
-            {
-                all++;
-                var pa = a.GetPixel(px, y);
-                var pb = b.GetPixel(px, y);
-                if (Math.Abs(pa.R8 - pb.R8) + Math.Abs(pa.G8 - pb.G8) + Math.Abs(pa.B8 - pb.B8) > 40) differ++;
-            }
-        return differ / (double)all;
-    }
 }

@@ -95,7 +95,7 @@ public sealed class MenuMotionWindowTests : IDisposable
         Wait(x, "ScrollingMenu: on page 1 of 3", 1);
         Thread.Sleep(300);
         var page1 = Save(x.Screenshot(), "01-earth-page1-arrow");
-        Assert.True(Difference(page0, page1, 150, 200, 1130, 340) > 0.05, "the rows did not move to page 1");
+        Assert.True(GameWindowLog.Difference(page0, page1, 150, 200, 1130, 340) > 0.05, "the rows did not move to page 1");
 
         // A drag toward the left turns to the next page; a short one snaps back to where it was.
         x.Drag(900, 400, 500, 400, steps: 12);
@@ -106,13 +106,13 @@ public sealed class MenuMotionWindowTests : IDisposable
         Wait(x, "ScrollingMenu: on page 2 of 3", 2);
         Thread.Sleep(300);
         var snapped = Save(x.Screenshot(), "03-earth-page2-snapped");
-        Assert.True(Difference(page2, snapped, 150, 200, 1130, 340) < 0.02, "a short drag left the rows off their page");
+        Assert.True(GameWindowLog.Difference(page2, snapped, 150, 200, 1130, 340) < 0.02, "a short drag left the rows off their page");
         x.Drag(400, 400, 800, 400, steps: 12);
         Wait(x, "ScrollingMenu: on page 1 of 3", 2);
         x.Click(ArrowLeft.X, ArrowLeft.Y);
         Wait(x, "ScrollingMenu: on page 0 of 3", 2);
         Thread.Sleep(300);
-        Assert.True(Difference(page0, Save(x.Screenshot(), "04-earth-page0-back"), 150, 200, 1130, 340) < 0.02, "the left arrow did not bring back page 0");
+        Assert.True(GameWindowLog.Difference(page0, Save(x.Screenshot(), "04-earth-page0-back"), 150, 200, 1130, 340) < 0.02, "the left arrow did not bring back page 0");
 
         // The settings, behind the parental sum: the music off and on again.
         x.Click(Settings.X, Settings.Y);
@@ -164,11 +164,11 @@ public sealed class MenuMotionWindowTests : IDisposable
         Wait(x, "EndSwap", 1);
         Thread.Sleep(600);
         var moon = Save(x.Screenshot(), "08-moon");
-        Assert.True(Difference(earthSky, sliding, 150, 200, 1130, 340) > 0.05, "nothing slid");
+        Assert.True(GameWindowLog.Difference(earthSky, sliding, 150, 200, 1130, 340) > 0.05, "nothing slid");
         // The menu takes the moon's look only when the two seconds are over.
         Assert.Equal(Palette.Earth.Sky.R8, sliding.GetPixel(Sky.X, Sky.Y).R8);
         Assert.Equal(Palette.Moon.Sky.R8, moon.GetPixel(Sky.X, Sky.Y).R8);
-        Assert.True(Difference(earthSky, moon, PlanetX - 60, MoonY - 50, PlanetX + 60, MoonY + 50) > 0.3, "the moon is still in the sky");
+        Assert.True(GameWindowLog.Difference(earthSky, moon, PlanetX - 60, MoonY - 50, PlanetX + 60, MoonY + 50) > 0.3, "the moon is still in the sky");
         Assert.True(IsBlueEarth(moon.GetPixel(PlanetX, EarthY)) || IsBlueEarth(moon.GetPixel(PlanetX + 20, EarthY + 10)), "no earth in the moon's sky");
 
         // A photo of a moon house: the file lands in the pictures folder.
@@ -226,33 +226,7 @@ public sealed class MenuMotionWindowTests : IDisposable
 
     private int Count(string line) => Regex.Matches(Log(), Regex.Escape(line)).Count;
 
-    private string Log()
-    {
-        var file = Path.Combine(_data, "vostrel.log");
-        if (!File.Exists(file)) return "";
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
-    }
+    private string Log() => GameWindowLog.Read(_data);
 
-    private static PixelImage Save(PixelImage shot, string name)
-    {
-        File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, "menu-motion-" + name + ".png"), shot.EncodePng());
-        return shot;
-    }
-
-    private static double Difference(PixelImage a, PixelImage b, int left, int top, int right, int bottom)
-    {
-        int differ = 0, all = 0;
-        for (var y = top; y < bottom; y += 2)
-        {
-            for (var px = left; px < right; px += 2)
-            {
-                all++;
-                var pa = a.GetPixel(px, y);
-                var pb = b.GetPixel(px, y);
-                if (Math.Abs(pa.R8 - pb.R8) + Math.Abs(pa.G8 - pb.G8) + Math.Abs(pa.B8 - pb.B8) > 40) differ++;
-            }
-        }
-        return differ / (double)all;
-    }
+    private static PixelImage Save(PixelImage shot, string name) => GameWindowLog.Save(shot, "menu-motion-" + name);
 }

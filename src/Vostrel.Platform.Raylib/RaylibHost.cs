@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Input;
+using Vostrel.Platform.Rendering;
 using Rl = Raylib_cs.Raylib;
 
 namespace Vostrel.Platform.Raylib;
@@ -61,6 +62,7 @@ public sealed class RaylibHost
         var ui = new UiDrawer(textures, fonts);
         UI.FontMetrics.Current = new RaylibFontMetrics(fonts);
         UI.Clipboard.Current = new RaylibClipboard();
+        ScreenGrab.Reader = ScreenCapture.Read;
         Rendering.OffscreenRendering.Renderer = new RaylibOffscreenRenderer(drawer);
         var audio = RaylibAudioBackend.Open();
         Audio.AudioSystem.Backend = audio;
@@ -115,6 +117,8 @@ public sealed class RaylibHost
                 catch (Exception e) { Log.Exception(e, "Draw UI"); }
             }
             if (last && _options.ScreenshotPath != null) ScreenCapture.Save(_options.ScreenshotPath);
+            // Pictures the game asked for are read before the frame is shown, while it is whole.
+            if (ScreenGrab.HasPending) ScreenGrab.Serve();
             Rl.EndDrawing();
             FrameMarks.FrameDrawn();
 

@@ -14,6 +14,7 @@ public sealed class CommandLineOptions
           --frames N           run N frames, then quit
           --screenshot PATH    with --frames, save the last frame as a PNG at PATH
           --input-script PATH  play the timed mouse actions in PATH over the real input
+          --developer          show the developer tools (log console, house notebook)
           --help               show this text
         """;
 
@@ -33,6 +34,9 @@ public sealed class CommandLineOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>The developer tools: the on-screen log console and the game scene's house notebook.</summary>
+    public bool Developer { get; private set; }
+
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -45,6 +49,9 @@ public sealed class CommandLineOptions
             {
                 case "--help" or "-h":
                     options.ShowHelp = true;
+                    break;
+                case "--developer":
+                    options.Developer = true;
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, arg, out var dataDir, out error)) return null;

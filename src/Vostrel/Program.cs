@@ -30,6 +30,7 @@ public static class Program
         }
 
         DataFolders.Configure(options.DataDir, options.PicturesDir);
+        Vostrel.Game.Foundation.Developer.DeveloperTools.Enabled = options.Developer;
         Log.AddSink(new ConsoleLogSink());
         // One game per data folder: a second one only says so, with a log of its own.
         var second = !DataFolderLock.TryAcquire(DataFolders.DataDir, out var folderLock);

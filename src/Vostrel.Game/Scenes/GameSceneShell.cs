@@ -47,6 +47,8 @@ public static class GameSceneShell
         back._moveCam = GameObject.Find(ExcavatorMove.GroupName)?.GetComponent<MoveCamera>();
         back.zoomButton = GameObject.Find(goToMenu.ZoomName);
         box.GameObject.AddComponent<SaveStateOnCloseApp>();
+        GameScenePhoto.Add(canvas, back, style);
+        DeveloperTemplates.AddNotebook(canvas);
         canvasObject.AddComponent<BackKey>();
         back.renderObj = BuildRenderObject();
 

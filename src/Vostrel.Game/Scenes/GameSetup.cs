@@ -27,6 +27,8 @@ public static class GameSetup
         Templates.AchievementTemplates.Register();
         Templates.NftWizardTemplates.Register();
         Templates.NftGalleryTemplates.Register();
+        Templates.SettingsTemplates.Register();
+        Templates.DeveloperTemplates.Register();
 
         // Hooks run per phase in registration order. Before the first scene: the event bus
         // (foundation), then the sound switches and the live style name, which the start
@@ -41,7 +43,9 @@ public static class GameSetup
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "StyleChanger.Initialize", StyleChanger.Initialize);
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "AdsController.Init", Quenby.Ads.AdsController.Init);
         StartupHooks.Register(StartupPhase.BeforeFirstScene, "Gallery.Initialize", OnlineGallery.Gallery.Initialize);
+        StartupHooks.Register(StartupPhase.BeforeFirstScene, "ShareController.Init", Share.ShareController.Init);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "LoadNFT.Ini", LoadNFT.Ini);
+        StartupHooks.Register(StartupPhase.AfterFirstScene, "DeveloperTemplates.OpenConsole", Templates.DeveloperTemplates.OpenConsole);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "MoreGamesController.Init", MoreGames.MoreGamesController.Init);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "HashNFTPendingPurchase.Ini", Nft.HashNFTPendingPurchase.Ini);
     }

@@ -64,11 +64,13 @@ public static class MainMenuSceneBuilder
         menu._marginSlots = [new LoadMenu.marginSlots(ApplicationModel.styles.earth, 0), new LoadMenu.marginSlots(ApplicationModel.styles.moon, 0)];
 
         BuildRows(panel, menu);
+        MainMenuMotion.AddSky(sky, menu);
         BuildPane(panel, menu);
         BuildTop(panel, menu);
         AdsSceneParts.AddBanner(panel);
         AdsSceneParts.AddMenuButtons(panel, ApplicationModel.style);
         NftSceneParts.Menu(panel);
+        MainMenuSettingsParts.Add(panel, canvas, menu, ApplicationModel.style);
 
         menu.blockPane = Blocker(panel, "blockPane");
 
@@ -92,6 +94,7 @@ public static class MainMenuSceneBuilder
         content.SizeDelta = new Vector2(MenuTemplates.RowSize.X, 0);
         scroll.Content = content;
         menu.scrollingHouseBlock = scroll;
+        MainMenuMotion.AddPaging(view, scroll, menu, ApplicationModel.style);
     }
 
     private static void BuildPane(RectTransform panel, LoadMenu menu)

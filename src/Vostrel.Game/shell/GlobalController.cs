@@ -128,18 +128,7 @@ public sealed class GlobalController : Component
     }
 
     /// <summary>Opens the store page named by the share settings ("Share", its store link).</summary>
-    public void RateGame()
-    {
-        var text = Resources.LoadText("Share");
-        if (text == null) return;
-        var settings = JsonRecord.FromJson<ShareLinks>(text);
-        if (!settings.Ok)
-        {
-            Log.Warning("GlobalController: Share settings unreadable (" + settings.Error + ")");
-            return;
-        }
-        UrlOpener.Open(settings.Value._urlAndroid);
-    }
+    public void RateGame() => Share.ShareController.OpenStorePage();
 
     /// <summary>False, counting one more run, while fewer than three runs were counted; true from then on.</summary>
     public static bool inGameMore3Count()
@@ -258,12 +247,5 @@ public sealed class GlobalController : Component
         if (WindowController.CountOpenWindow() != 0) return;
         AdsController.ShowBanner();
         AdsController.ShowInterst();
-    }
-
-    private sealed class ShareLinks
-    {
-        public List<string> AndroidTexture = new();
-        public string _urlAndroid = "";
-        public string _urlIOS = "";
     }
 }

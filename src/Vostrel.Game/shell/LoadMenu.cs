@@ -68,6 +68,7 @@ public sealed class LoadMenu : Component
     public string? otherGameWindow;
     public GameObject? planetController;
     public GameObject? rocetController;
+    public ScrollingMenu? scrollingMenu;
     public List<IstyleSwitcher> _styleSwitcher = new();
     public switchStyleBotPane? botPane;
     public event Action<ApplicationModel.styles>? OnChangeStyle;
@@ -103,6 +104,9 @@ public sealed class LoadMenu : Component
         if (botpanel != null) botpanel.Content = BotTextTerm.Localize();
         widthHousePlace = RowTemplateWidth();
         CreateSlotPlace();
+        scrollingMenu?.goToIndexPosScroll(0);
+        planetController?.GetComponent<planetController>()?.setPlanet();
+        rocetController?.GetComponent<rocetController>()?.setPosition(ApplicationModel.style == ApplicationModel.styles.earth);
         timeInMenu = Time.RealtimeSinceStartup;
         GlobalController.instance?.CheckDynamicBunner();
         SetPlanet(ApplicationModel.style);
@@ -292,10 +296,7 @@ public sealed class LoadMenu : Component
         var canvas = GameObject.Find(CanvasName)?.Transform as RectTransform;
         var first = Content.GetChild(0) as RectTransform;
         if (canvas == null || first == null) return;
-        var s = (int)(canvas.Size.X - first.Size.X);
-        layout.Spacing = s;
-        layout.Padding.Left = s / 2;
-        layout.Padding.Right = s / 2;
+        scrollItemToCenter.Center(Content, canvas.Size.X);
         var margin = _marginSlots.Where(m => m.style == ApplicationModel.style).Select(m => m.marginBottomSlots).FirstOrDefault();
         layout.Padding.Bottom = margin;
         LayoutRebuilder.ForceRebuildLayoutImmediate(Content);
@@ -426,26 +427,44 @@ public sealed class LoadMenu : Component
 
     public void switchslots(bool top)
     {
-        if (SwitchTask is { IsRunning: true } || Content == null) return;
+        if (SwitchTask is { IsRunning: true } || Content == null || scrollingMenu == null) return;
+        var old = Content;
+        if (scrollingMenu.GetDuplicateContentHouseBlock() is not { } fresh) return;
         GlobalSounds.instance()?.playSpaceShip();
         ApplicationModel.style = ApplicationModel.style == ApplicationModel.styles.earth ? ApplicationModel.styles.moon : ApplicationModel.styles.earth;
         ApplicationModel.saveCurrStyle();
 
-        var old = Content;
-        var fresh = DuplicateContent(old);
+        fresh.SetParent(old.Parent, worldPositionStays: false);
+        // Both worlds slide at their first page: the new one comes in where its rows begin.
+        var firstPageX = FirstPageX(old);
+        old.AnchoredPosition = new Vector2(firstPageX, old.AnchoredPosition.Y);
         oldScrollContent = old;
         _scrollContent = fresh;
         if (scrollingHouseBlock != null) scrollingHouseBlock.Content = null;
 
         var height = old.Size.Y;
-        var from = old.AnchoredPosition + new Vector2(0, top ? height : -height);
+        var from = new Vector2(firstPageX, old.AnchoredPosition.Y + (top ? height : -height));
         fresh.AnchoredPosition = from;
 
         CreateSlotPlace();
         blockPane?.SetActive(true);
         SetPlanet(ApplicationModel.style);
-        SwitchTask = StartTask(Slide(old, fresh, old.AnchoredPosition, from));
+        var home = new Vector2(firstPageX, old.AnchoredPosition.Y);
+        SwitchTask = StartTask(swapMenuAnim.swap(fresh, old, SwitchSeconds, () =>
+        {
+            fresh.AnchoredPosition = home;
+            endSwitchMenu();
+        }));
+        planetController?.GetComponent<planetController>()?.changePlanet();
+        rocetController?.GetComponent<rocetController>()?.Play(top);
         OnChangeStyle?.Invoke(ApplicationModel.style);
+    }
+
+    private float FirstPageX(RectTransform old)
+    {
+        if (scrollingHouseBlock == null) return old.AnchoredPosition.X;
+        scrollingHouseBlock.HorizontalNormalizedPosition = 0;
+        return old.AnchoredPosition.X;
     }
 
     public void showBlockPane() => blockPane?.SetActive(true);
@@ -459,55 +478,7 @@ public sealed class LoadMenu : Component
         foreach (var switcher in _styleSwitcher.Where(EngineObject.Alive)) switcher.ApplyStyle();
         botPane?.changeStyle(ApplicationModel.style);
         if (scrollingHouseBlock != null) scrollingHouseBlock.Content = _scrollContent;
-    }
-
-    private IEnumerator Slide(RectTransform old, RectTransform fresh, Vector2 home, Vector2 from)
-    {
-        var shift = home - from;
-        var oldHome = old.AnchoredPosition;
-        var t = 0f;
-        while (t < SwitchSeconds)
-        {
-            t += Time.DeltaTime;
-            var k = Ease(Math.Clamp(t / SwitchSeconds, 0, 1));
-            fresh.AnchoredPosition = from + shift * k;
-            if (EngineObject.Alive(old.GameObject)) old.AnchoredPosition = oldHome + shift * k;
-            yield return null;
-        }
-        fresh.AnchoredPosition = home;
-        endSwitchMenu();
-    }
-
-    private static float Ease(float t) => t * t * (3 - 2 * t);
-
-    /// <summary>An empty copy of the rows' container, laid out the same way, beside it.</summary>
-    private static RectTransform DuplicateContent(RectTransform content)
-    {
-        var go = new GameObject(content.GameObject.Name + "new", new RectTransform());
-        var rt = (RectTransform)go.Transform;
-        rt.SetParent(content.Parent, worldPositionStays: false);
-        rt.AnchorMin = content.AnchorMin;
-        rt.AnchorMax = content.AnchorMax;
-        rt.Pivot = content.Pivot;
-        rt.SizeDelta = content.SizeDelta;
-        rt.AnchoredPosition = content.AnchoredPosition;
-        if (content.GameObject.GetComponent<HorizontalLayoutGroup>() is { } layout)
-        {
-            var copy = go.AddComponent<HorizontalLayoutGroup>();
-            copy.ChildAlignment = layout.ChildAlignment;
-            copy.ChildControlWidth = layout.ChildControlWidth;
-            copy.ChildControlHeight = layout.ChildControlHeight;
-            copy.ChildForceExpandWidth = layout.ChildForceExpandWidth;
-            copy.ChildForceExpandHeight = layout.ChildForceExpandHeight;
-            copy.Spacing = layout.Spacing;
-        }
-        if (content.GameObject.GetComponent<ContentSizeFitter>() is { } fitter)
-        {
-            var copy = go.AddComponent<ContentSizeFitter>();
-            copy.HorizontalFit = fitter.HorizontalFit;
-            copy.VerticalFit = fitter.VerticalFit;
-        }
-        return rt;
+        scrollingMenu?.goToIndexPosScroll(0);
     }
 
     private void SetPlanet(ApplicationModel.styles style)

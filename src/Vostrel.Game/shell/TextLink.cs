@@ -11,6 +11,7 @@ public sealed class TextLink : Component
 {
     public const string OpenMarkup = "<b><color=#8AD402>";
     public const string CloseMarkup = "</color></b>";
+    private const string Href = "href='";
 
     public List<Link> _links = new();
     public ClickableText? _clicable;
@@ -28,44 +29,48 @@ public sealed class TextLink : Component
         if (_clicable != null) _clicable.ClickText -= OnClickText;
     }
 
+    /// <summary>
+    /// Rewrites the tags one at a time, from the first. A tag whose parts are missing or out of
+    /// order ("&lt;a", then "href='", the address and its quote, "&gt;", the label, the closing tag)
+    /// ends the rewriting and leaves the rest of the text as it is.
+    /// </summary>
     public string ChangeStyle(string text)
     {
         _links.Clear();
         var shift = 0;
-        // Every pass removes one tag, so the loop ends; the bound guards a text that somehow does not shrink.
-        for (var guard = 0; guard < 1000 && text.Contains("<a", StringComparison.Ordinal); guard++)
+        while (true)
         {
             var p = text.IndexOf("<a", StringComparison.Ordinal);
+            if (p < 0) break;
+            var href = text.IndexOf(Href, p, StringComparison.Ordinal);
+            if (href < 0) break;
+            var urlStart = href + Href.Length;
+            var urlEnd = text.IndexOf('\'', urlStart);
+            if (urlEnd < 0) break;
+            var g = text.IndexOf('>', urlEnd) + 1;
+            if (g <= 0) break;
             var closing = "</a>";
-            var end = text.IndexOf(closing, p, StringComparison.Ordinal);
+            var end = text.IndexOf(closing, g, StringComparison.Ordinal);
             if (end < 0)
             {
                 closing = "< / a>";
-                end = text.IndexOf(closing, p, StringComparison.Ordinal);
+                end = text.IndexOf(closing, g, StringComparison.Ordinal);
             }
             if (end < 0) break;
-            var href = text.IndexOf("href='", p, StringComparison.Ordinal);
-            if (href < 0 || href > end) break;
-            var urlStart = href + "href='".Length;
-            var urlEnd = text.IndexOf('\'', urlStart);
-            if (urlEnd < 0 || urlEnd > end) break;
-            var url = text[urlStart..urlEnd];
-            var g = text.IndexOf('>', p) + 1;
-            if (g <= 0 || g > end) break;
             var label = text[g..end];
             var start = p - shift;
-            _links.Add(new Link(start, start + label.Length, url));
-            var whole = text[p..(end + closing.Length)];
-            text = text.Replace(whole, OpenMarkup + label + CloseMarkup, StringComparison.Ordinal);
+            _links.Add(new Link(start, start + label.Length, text[urlStart..urlEnd]));
+            // Only this tag: a second copy of the same tag further on gets its own link on the next pass.
+            text = text[..p] + OpenMarkup + label + CloseMarkup + text[(end + closing.Length)..];
             shift += OpenMarkup.Length + CloseMarkup.Length;
         }
         return text;
     }
 
-    /// <summary>Opens every link whose label covers the tapped character; links in translations are web links only.</summary>
+    /// <summary>Opens every link whose label holds the tapped character; only web and mail addresses open.</summary>
     public void OnClickText(int clickIndex)
     {
         foreach (var link in _links.ToArray())
-            if (link.start <= clickIndex && clickIndex <= link.finish) UrlOpener.OpenWeb(link.url);
+            if (link.start <= clickIndex && clickIndex < link.finish) UrlOpener.Open(link.url);
     }
 }

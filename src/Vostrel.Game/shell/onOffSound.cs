@@ -24,6 +24,7 @@ public sealed class onOffSound : Component
     {
         var wasOn = IsOn;
         Show(!wasOn);
+        Log.Info("onOffSound: " + (_bsSound ? "music" : "effects") + (wasOn ? " off" : " on"));
         var sounds = GlobalSounds.instance();
         if (_bsSound)
         {

@@ -42,6 +42,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Clock.Advance(FrameSeconds);
             Engine.Frame();
+            Rendering.ScreenGrab.Serve();
         }
     }
 

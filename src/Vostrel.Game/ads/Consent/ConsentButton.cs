@@ -35,7 +35,8 @@ public sealed class ConsentButton : Component
 
     private Transform? Parent => _parent ?? Transform.Root;
 
-    private void OpenConsent()
+    /// <summary>The consent question or switch, for a grown-up already past the gate.</summary>
+    public void OpenConsent()
     {
         if (GDPRPermission.AgreeTarget == null)
         {

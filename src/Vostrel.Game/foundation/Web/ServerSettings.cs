@@ -11,6 +11,7 @@ public static class ServerSettings
     public const string VideoUrlVariable = "VOSTREL_VIDEO_URL";
     public const string GalleryServerVariable = "VOSTREL_GALLERY_SERVER";
     public const string NftServerVariable = "VOSTREL_NFT_SERVER";
+    public const string StorePageVariable = "VOSTREL_STORE_PAGE";
 
     private static string? _analyticsServer;
     private static bool _analyticsChosen;
@@ -22,6 +23,8 @@ public static class ServerSettings
     private static bool _galleryChosen;
     private static string? _nftServer;
     private static bool _nftChosen;
+    private static string? _storePage;
+    private static bool _storeChosen;
 
     /// <summary>The analytics server, without a trailing slash; null when none is configured.</summary>
     public static string? AnalyticsServer
@@ -75,6 +78,17 @@ public static class ServerSettings
         {
             _nftServer = Normalize(value);
             _nftChosen = true;
+        }
+    }
+
+    /// <summary>The game's page in the store that rating opens; null when none is set, and the shipped link holds.</summary>
+    public static string? StorePage
+    {
+        get => _storeChosen ? _storePage : Normalize(Environment.GetEnvironmentVariable(StorePageVariable));
+        set
+        {
+            _storePage = Normalize(value);
+            _storeChosen = true;
         }
     }
 

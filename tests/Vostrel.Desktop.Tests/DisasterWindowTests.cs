@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vostrel.Game.Construction;
 using Vostrel.Game.Residents;
@@ -29,14 +30,9 @@ public sealed class DisasterWindowTests : IDisposable
     // When each disaster (in the tab's order) is about half-way: the dinosaur and the volcano take longest.
     private static readonly int[] MidWaySeconds = [3, 4, 3, 4, 4, 7, 3, 6, 4];
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vostrel-disaster-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = TempFolder.NewPath("disaster");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => TempFolder.Delete(_dataDir);
 
     public static TheoryData<int> Disasters()
     {
@@ -51,40 +47,39 @@ public sealed class DisasterWindowTests : IDisposable
     {
         var name = DisasterCatalogue.All[index].Name;
         SeedHouse();
-        using var x = OldXSession.Start();
-        x.StartGame("--data-dir", _dataDir);
+        using var x = XSession.Start("disaster-" + (index + 1) + "-" + name);
+        x.StartGame(_dataDir);
         var before = Settled(x, "the house", s => Bricks(s).Count > 20 * 1500 && IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)));
         var house = Bricks(before);
 
         x.Click(DisasterTab.X, DisasterTab.Y);
-        Await(x, "the disaster cards", s => IsCream(s.GetPixel(140, 400)));
+        x.WaitFor(s => IsCream(s.GetPixel(140, 400)), "the disaster cards");
         var cardY = ScrollTo(x, index);
         x.Click(FirstCell.X, cardY);
-        Await(x, "the confirmation window", s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)));
+        x.WaitFor(s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)), "the confirmation window");
         x.Click(OkButton.X, OkButton.Y);
-        Await(x, name + " to take the zoom button away", s => !IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)));
+        x.WaitFor(s => !IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), name + " to take the zoom button away");
         var started = DateTime.UtcNow;
         Thread.Sleep(MidWaySeconds[index] * 1000);
-        Save(x.Screenshot(), "disaster-" + (index + 1) + "-" + name + "-during.png");
+        x.Shot("during");
 
-        Await(x, "the end of " + name, s => IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), 90);
+        x.WaitFor(s => IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "the end of " + name, 90);
         var after = Settled(x, "the ruins", _ => true);
-        Save(after, "disaster-" + (index + 1) + "-" + name + "-after.png");
+        x.Save(after, "after");
         var ruins = Bricks(after);
         var changed = Math.Abs(ruins.Width - house.Width) > 30 || Math.Abs(ruins.Height - house.Height) > 30 || Math.Abs(ruins.Count - house.Count) > house.Count / 10;
         Assert.True(changed, name + " left the house as it was: " + house + " then " + ruins + " after " + (DateTime.UtcNow - started).TotalSeconds.ToString("0") + " s");
 
         // A wall from the basic tab onto the empty right of the place: the place still takes blocks.
         x.Click(BasicTab.X, BasicTab.Y);
-        Await(x, "the basic tab's walls", s => Bricks(s, FirstCell.X - 30, FirstCell.X + 30, FirstCell.Y - 30, FirstCell.Y + 30).Count > 1500);
+        x.WaitFor(s => Bricks(s, FirstCell.X - 30, FirstCell.X + 30, FirstCell.Y - 30, FirstCell.Y + 30).Count > 1500, "the basic tab's walls");
         var spot = (X: 1060, Y: 200);
         var empty = Bricks(x.Screenshot(), spot.X - 40, spot.X + 40, spot.Y - 40, spot.Y + 40).Count;
-        x.Drag(FirstCell.X, FirstCell.Y, spot.X, spot.Y, sideways: 60);
-        var pulled = Await(x, "the new wall", s => Bricks(s, Left, Right, Top, Bottom).Count > ruins.Count + 2000);
-        Save(pulled, "disaster-" + (index + 1) + "-" + name + "-new-wall.png");
+        x.Drag(XSession.Glide(12, FirstCell, (FirstCell.X + 60, FirstCell.Y), spot));
+        x.Save(x.WaitFor(s => Bricks(s, Left, Right, Top, Bottom).Count > ruins.Count + 2000, "the new wall"), "new-wall");
         Assert.True(empty < 500, "the spot for the new wall was not free");
-        Assert.False(x.GameExited, x.GameOutput);
-        var log = File.ReadAllText(Path.Combine(_dataDir, "vostrel.log"));
+        Assert.False(x.Game.HasExited, x.Game.Output);
+        var log = x.Game.Log;
         Assert.DoesNotContain("[X]", log);
     }
 
@@ -102,43 +97,26 @@ public sealed class DisasterWindowTests : IDisposable
     }
 
     /// <summary>Turns the wheel over the list until the card is in view; the card's centre then.</summary>
-    private static int ScrollTo(OldXSession x, int index)
+    private static int ScrollTo(XSession x, int index)
     {
         var centre = FirstCardY + index * CardStep;
         var notches = (int)Math.Clamp(MathF.Round((centre - 300) / Notch), 0, MathF.Ceiling(MostScroll / Notch));
         if (notches == 0) return (int)centre;
-        x.XDo("mousemove", "--sync", FirstCell.X.ToString(), "400");
-        for (var i = 0; i < notches; i++)
-        {
-            x.XDo("click", "5");
-            Thread.Sleep(30);
-        }
-        Thread.Sleep(500);
+        x.Xdo("mousemove", "--sync", FirstCell.X.ToString(CultureInfo.InvariantCulture), "400", "click", "--repeat", notches.ToString(CultureInfo.InvariantCulture), "--delay", "30", "5", "sleep", "0.5");
         return (int)(centre - MathF.Min(notches * Notch, MostScroll));
     }
 
-    private static PixelImage Await(OldXSession x, string what, Func<PixelImage, bool> condition, double seconds = 40)
-    {
-        PixelImage? last = null;
-        if (OldXSession.WaitFor(() => condition(last = x.Screenshot()), TimeSpan.FromSeconds(seconds))) return last!;
-        Save(last ?? x.Screenshot(), "disaster-timed-out.png");
-        Assert.Fail("waited " + seconds + " s for " + what + " (last screen in disaster-timed-out.png)");
-        return last!;
-    }
-
     // Two shots half a second apart with the same walls: nothing falls any more.
-    private static PixelImage Settled(OldXSession x, string what, Func<PixelImage, bool> ready)
+    private static PixelImage Settled(XSession x, string what, Func<PixelImage, bool> ready)
     {
         var last = Bricks(x.Screenshot());
-        return Await(x, what + " to settle", s =>
+        return x.WaitFor(s =>
         {
             Thread.Sleep(500);
             var now = Bricks(s);
             var same = now == last;
             last = now;
             return same && ready(s);
-        }, 60);
+        }, what + " to settle", 60);
     }
-
-    private static void Save(PixelImage shot, string name) => File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, name), shot.EncodePng());
 }

@@ -21,13 +21,13 @@ public sealed class GalleryWindowTests : IDisposable
     private const string Player = "windowtestplayer";
     private const float Scale = 720f / 1080f;
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-gallery-" + Guid.NewGuid().ToString("N"));
+    private readonly string _data = TempFolder.NewPath("gallery");
     private readonly FakeGalleryServer _server = new();
 
     public void Dispose()
     {
         _server.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+        TempFolder.Delete(_data);
     }
 
     /// <summary>Window pixels of a point of the 1920 × 1080 canvas (centre 0, 0, y up).</summary>
@@ -77,103 +77,112 @@ public sealed class GalleryWindowTests : IDisposable
         _server.AddWin(Player, "earth", ana.Id, 12, HousePicture(Red));
         _server.AddWin(Player, "moon", ana.Id, 3, HousePicture(Blue));
 
-        using (var screen = XScreen.Start())
+        using (var screen = XSession.Start("gallery"))
         {
-            screen.StartGame(_data, new Dictionary<string, string> { ["VOSTREL_GALLERY_SERVER"] = _server.BaseAddress });
-            screen.WaitFor("Scene: loaded mainMenu");
+            screen.StartGame(_data, environment: new Dictionary<string, string> { ["VOSTREL_GALLERY_SERVER"] = _server.BaseAddress });
+            screen.Game.WaitForLog("Scene: loaded mainMenu");
 
             // Last week's wins: the gift opens on a tap, the window goes by itself, the second goes by the share button.
-            screen.WaitFor("Gallery: Prize getted. Prize in Moon count 1");
-            screen.WaitFor("Gallery - Gallery Prew: 3 pictures of 3 houses.");
+            screen.Game.WaitForLog("Gallery: Prize getted. Prize in Moon count 1");
+            screen.Game.WaitForLog("Gallery - Gallery Prew: 3 pictures of 3 houses.");
             Thread.Sleep(500);
-            AssertHas(screen.Screenshot("gallery-prize.png"), Palette.Brick, Gift, 120); // the gift box is brick red
-            screen.ClickFor(Gift.X, Gift.Y, "Gallery: prize shown for earth");
+            AssertHas(screen.Shot("prize"), Palette.Brick, Gift, 120); // the gift box is brick red
+            ClickFor(screen, Gift.X, Gift.Y, "Gallery: prize shown for earth");
             Thread.Sleep(300);
-            screen.Screenshot("gallery-prize-open.png");
-            screen.WaitFor("Gallery: prize window closed");
+            screen.Shot("prize-open");
+            screen.Game.WaitForLog("Gallery: prize window closed");
             Thread.Sleep(800);
-            screen.ClickFor(PrizeShare.X, PrizeShare.Y, "Gallery: prize window closed");
+            ClickFor(screen, PrizeShare.X, PrizeShare.Y, "Gallery: prize window closed");
             Assert.All(_server.Wins, w => Assert.True(w.Received));
 
             // The strip shows the week's houses.
             Thread.Sleep(400);
-            var menu = screen.Screenshot("gallery-menu-strip.png");
+            var menu = screen.Shot("menu-strip");
             // Two of the three pictures fit the strip at a time, and they keep moving.
             Assert.True(new[] { Red, Green, Blue }.Count(c => Count(menu, c, StripButton, 230) > 30) >= 2, "the strip shows fewer than two houses");
 
             // Post slot 0: the gallery opens on the player's own houses.
-            screen.ClickFor(SlotZeroPost.X, SlotZeroPost.Y, "Saved ID - [");
-            screen.WaitFor("Gallery: tab my shows 1 houses");
+            ClickFor(screen, SlotZeroPost.X, SlotZeroPost.Y, "Saved ID - [");
+            screen.Game.WaitForLog("Gallery: tab my shows 1 houses");
             Thread.Sleep(400);
-            screen.Screenshot("gallery-tab-my.png");
+            screen.Shot("tab-my");
             var mine = Assert.Single(_server.Houses, h => h.Owner == Player);
             Assert.Equal(3, HouseGroup.FromJson(mine.Data)!.ObjItem!.Length);
 
-            screen.ClickFor(Tab(Gallery.TabType.time).X, Tab(Gallery.TabType.time).Y, "Gallery: tab time shows 4 houses");
+            ClickFor(screen, Tab(Gallery.TabType.time).X, Tab(Gallery.TabType.time).Y, "Gallery: tab time shows 4 houses");
             Thread.Sleep(400);
-            AssertHas(screen.Screenshot("gallery-tab-time.png"), Blue, Px(CardCentre(1) + new Vector2(0, 40)), 60);
+            AssertHas(screen.Shot("tab-time"), Blue, Px(CardCentre(1) + new Vector2(0, 40)), 60);
 
             // Most liked first: ana's house leads; liking it shows 6 on the card and on the server.
-            screen.ClickFor(Tab(Gallery.TabType.rate).X, Tab(Gallery.TabType.rate).Y, "Gallery: tab rate shows 4 houses");
+            ClickFor(screen, Tab(Gallery.TabType.rate).X, Tab(Gallery.TabType.rate).Y, "Gallery: tab rate shows 4 houses");
             Thread.Sleep(300);
-            AssertHas(screen.Screenshot("gallery-tab-rate.png"), Red, Px(CardCentre(0) + new Vector2(0, 40)), 60);
-            screen.ClickUntil(CardLike(0).X, CardLike(0).Y, () => ana.Likes.Contains(Player), "the like reaching the server");
+            AssertHas(screen.Shot("tab-rate"), Red, Px(CardCentre(0) + new Vector2(0, 40)), 60);
+            screen.Click(CardLike(0).X, CardLike(0).Y);
+            Assert.True(Poll.Until(() => ana.Likes.Contains(Player), TimeSpan.FromSeconds(XSession.Patience)), "the like never reached the server");
             Thread.Sleep(300);
-            screen.Screenshot("gallery-liked.png");
+            screen.Shot("liked");
 
             // A house that does not arrive: the connection-error window, and the slots stay as they were.
             _server.Failing.Add("get_constr_data.php");
-            screen.ClickFor(CardPlay(2).X, CardPlay(2).Y, "URL: " + _server.BaseAddress + "/get_constr_data.php");
+            ClickFor(screen, CardPlay(2).X, CardPlay(2).Y, "URL: " + _server.BaseAddress + "/get_constr_data.php");
             Thread.Sleep(500);
-            screen.Screenshot("gallery-load-failed.png");
-            screen.ClickFor(DialogOk.X, DialogOk.Y, "Gallery: connection-error window closed");
+            screen.Shot("load-failed");
+            ClickFor(screen, DialogOk.X, DialogOk.Y, "Gallery: connection-error window closed");
             _server.Failing.Clear();
 
             // The post button closes the gallery and sends the player to the slots; the strip opens it again.
-            screen.ClickFor(GalleryPost.X, GalleryPost.Y, "Gallery: window closed");
+            ClickFor(screen, GalleryPost.X, GalleryPost.Y, "Gallery: window closed");
             Thread.Sleep(300);
-            screen.Screenshot("gallery-post-hint.png");
-            screen.ClickFor(StripButton.X, StripButton.Y, "Gallery: tab time shows 4 houses");
-            screen.ClickFor(GalleryClose.X, GalleryClose.Y, "Gallery: window closed");
-            screen.ClickFor(StripButton.X, StripButton.Y, "Gallery: tab time shows 4 houses");
+            screen.Shot("post-hint");
+            ClickFor(screen, StripButton.X, StripButton.Y, "Gallery: tab time shows 4 houses");
+            ClickFor(screen, GalleryClose.X, GalleryClose.Y, "Gallery: window closed");
+            ClickFor(screen, StripButton.X, StripButton.Y, "Gallery: tab time shows 4 houses");
 
             // ana's house into the first free cell, rebuilt in the game scene.
-            screen.ClickFor(CardPlay(3).X, CardPlay(3).Y, "settingOpening: 4 blocks rebuilt for 0.1");
+            ClickFor(screen, CardPlay(3).X, CardPlay(3).Y, "settingOpening: 4 blocks rebuilt for 0.1");
             Thread.Sleep(800);
-            screen.Screenshot("gallery-house-in-game.png");
-            Assert.Contains("Gallery: house stored in 0.1", screen.Log);
+            screen.Shot("house-in-game");
+            Assert.Contains("Gallery: house stored in 0.1", screen.Game.Log);
         }
 
         Assert.Equal(3, HouseGroup.FromJson(Stored("0.0")?.StringValue)!.ObjItem!.Length);
         Assert.Equal(["0.0", "0.1"], Enumerable.Range(0, 12).Select(i => "0." + i).Where(k => Stored(k)?.StringValue is { Length: > 0 }).ToArray());
         Assert.Equal(1, Stored("Gallery block " + GalleryIntegrator.EarthPrize)?.IntValue);
 
-        using (var offline = XScreen.Start())
+        using (var offline = XSession.Start("gallery-offline"))
         {
-            offline.StartGame(_data, new Dictionary<string, string> { ["VOSTREL_GALLERY_SERVER"] = "" });
-            offline.WaitFor("Scene: loaded mainMenu");
-            offline.ClickFor(StripButton.X, StripButton.Y, "the no-connection notice is up");
+            offline.StartGame(_data, environment: new Dictionary<string, string> { ["VOSTREL_GALLERY_SERVER"] = "" });
+            offline.Game.WaitForLog("Scene: loaded mainMenu");
+            ClickFor(offline, StripButton.X, StripButton.Y, "the no-connection notice is up");
             // More presses meet the notice, which swallows them: still one notice.
             for (var i = 0; i < 2; i++) offline.Click(StripButton.X, StripButton.Y);
             Thread.Sleep(500);
-            offline.Screenshot("gallery-offline.png");
-            Assert.Equal(1, XScreen.Occurrences(offline.Log, "the no-connection notice is up"));
+            offline.Shot("notice");
+            Assert.Equal(1, offline.Game.LogCount("the no-connection notice is up"));
             offline.Click(DialogOk.X, DialogOk.Y);
         }
         Assert.Equal(4, _server.Houses.Count);
 
         // A gallery server that does not answer: the gallery opens and says so, once.
-        using (var dead = XScreen.Start())
+        using (var dead = XSession.Start("gallery-server-stopped"))
         {
             var nobody = "http://127.0.0.1:" + Vostrel.Game.Tests.Foundation.LoopbackHttpServer.FreePort();
-            dead.StartGame(_data, new Dictionary<string, string> { ["VOSTREL_GALLERY_SERVER"] = nobody });
-            dead.WaitFor("Scene: loaded mainMenu");
-            dead.ClickFor(StripButton.X, StripButton.Y, "Gallery: the connection-error window is up");
+            dead.StartGame(_data, environment: new Dictionary<string, string> { ["VOSTREL_GALLERY_SERVER"] = nobody });
+            dead.Game.WaitForLog("Scene: loaded mainMenu");
+            ClickFor(dead, StripButton.X, StripButton.Y, "Gallery: the connection-error window is up");
             Thread.Sleep(1500);
-            dead.Screenshot("gallery-server-stopped.png");
-            Assert.Equal(1, XScreen.Occurrences(dead.Log, "Gallery: the connection-error window is up"));
-            dead.ClickFor(DialogOk.X, DialogOk.Y, "Gallery: connection-error window closed");
+            dead.Shot("notice");
+            Assert.Equal(1, dead.Game.LogCount("Gallery: the connection-error window is up"));
+            ClickFor(dead, DialogOk.X, DialogOk.Y, "Gallery: connection-error window closed");
         }
+    }
+
+    /// <summary>A quick click, then the log holds the text once more than before it.</summary>
+    private static void ClickFor(XSession x, int px, int py, string text)
+    {
+        var count = x.Game.LogCount(text) + 1;
+        x.Click(px, py);
+        x.Game.WaitForLog(text, count);
     }
 
     // The store is used directly, not through the process-wide Prefs, which other window tests open at the same time.

@@ -18,7 +18,7 @@ public sealed class MenuMotionWindowTests : IDisposable
     // Window pixels at 1280 × 720 (the 1920 × 1080 canvas at 2/3).
     private static readonly (int X, int Y) ArrowLeft = (56, 360);
     private static readonly (int X, int Y) ArrowRight = (1224, 360);
-    private static readonly (int X, int Y) Settings = (1217, 232);
+    private static readonly (int X, int Y) Settings = (63, 232);
     private static readonly (int X, int Y) Music = (413, 287);
     private static readonly (int X, int Y) Effects = (640, 287);
     private static readonly (int X, int Y) Privacy = (867, 287);

@@ -21,10 +21,13 @@ public static class MainMenuSettingsParts
     public const float CarouselSeconds = 4;
 
     private static readonly Vector2 TopRight = Vector2.One;
+    private static readonly Vector2 TopLeft = new(0, 1);
 
     public static void Add(RectTransform panel, Transform canvas, LoadMenu menu, ApplicationModel.styles style)
     {
-        var settings = Corner(panel, SettingsName, new Vector2(-30, -284), "settings", style, menu);
+        // Left margin: the right one holds the NFT buttons, the page arrow and the carousel.
+        var settings = Box(panel, SettingsName, TopLeft, TopLeft, new Vector2(30, -284), new Vector2(EdgeButton, EdgeButton));
+        MainMenuMotion.StyledButton(settings, "settings", style, menu, 36);
         settings.GameObject.AddComponent<openSettindWindow>()._windowParent = canvas;
 
         var carousel = Box(panel, CarouselName, TopRight, TopRight, new Vector2(-30, -666), new Vector2(EdgeButton, EdgeButton));

@@ -43,7 +43,7 @@ public static class AdsSceneParts
         button.defaltAndroid = AdsTemplates.DefaultLink;
         button._ico = more.Find("Icon")?.GameObject.GetComponent<Image>();
 
-        var privacy = Corner(canvas, ConsentName, new Vector2(0, 0), new Vector2(30, 30), "settings", style, menu);
+        var privacy = Corner(canvas, ConsentName, new Vector2(0, 0), new Vector2(30, 30), "privacy", style, menu);
         privacy.GameObject.AddComponent<ConsentButton>()._parent = canvas;
 
         if (menu == null) return;

@@ -101,7 +101,7 @@ public sealed class LooksWindowTests : IDisposable
 
         // The moon: the menu turns dark with its pane at the top, and so does every screen after it.
         x.Click(EarthSwitch.X, EarthSwitch.Y);
-        x.Save(x.WaitFor(s => IsSpace(s.GetPixel(640, 600)) && IsGlow(s.GetPixel(600, 60)) && IsConfirm(s.GetPixel(440, 40)), "the moon menu"), "6-moon-menu");
+        x.Save(x.WaitFor(s => IsSpace(s.GetPixel(300, 600)) && IsGlow(s.GetPixel(600, 60)) && IsConfirm(s.GetPixel(440, 40)), "the moon menu"), "6-moon-menu");
         x.Click(MoonNewHouse.X, MoonNewHouse.Y);
         x.Save(x.WaitFor(s => IsGlow(s.GetPixel(ZoomCorner.X, ZoomCorner.Y)) && IsSpace(s.GetPixel(Sky.X, Sky.Y)), "the moon game scene"), "7-moon-game");
         x.Click(DisasterTab.X, DisasterTab.Y);

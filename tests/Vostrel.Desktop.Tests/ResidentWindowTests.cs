@@ -22,7 +22,7 @@ public sealed class ResidentWindowTests : IDisposable
     // build place right of the item menu and below the tool buttons.
     private const int SlotX = 773, SlotY = 350;
     private const int WallCellX = 248, WallCellY = 70;
-    private const int PlaceLeft = 400, PlaceTop = 120;
+    private const int PlaceLeft = 400, PlaceTop = 215; // below the tool buttons and the NFT button with its purple gem
     private const int GrassRow = 648;
     private const int FreeLeft = 440, FreeRight = 900;
 

@@ -34,7 +34,8 @@ public sealed partial class NftWindowTests : IDisposable
     private static readonly (int X, int Y) Pay = (413, 473);
     private static readonly (int X, int Y) RestoreField = (640, 333);
     private static readonly (int X, int Y) RestoreButton = (640, 480);
-    private static readonly (int X, int Y) MenuGallery = (1217, 269);
+    // Low on the gallery button: the settings gear now covers its top half.
+    private static readonly (int X, int Y) MenuGallery = (1217, 295);
     private static readonly (int X, int Y) FirstPicture = (287, 270);
     private static readonly (int X, int Y) FirstPlay = (447, 297);
     private static readonly (int X, int Y) FirstMarket = (517, 297);
@@ -128,7 +129,8 @@ public sealed partial class NftWindowTests : IDisposable
             Click(x, at);
             if (Poll.Until(done, TimeSpan.FromSeconds(5))) return;
         }
-        Assert.Fail("no " + what + " after four taps");
+        x.Shot("failed-" + string.Concat(what.Select(c => char.IsLetterOrDigit(c) ? c : '-')));
+        Assert.Fail("no " + what + " after four taps; log:\n" + GameLog.Tail(x.Game.Log));
     }
 
     /// <summary>The screen once it has changed from <paramref name="before"/> and stopped changing again.</summary>
@@ -318,7 +320,9 @@ public sealed partial class NftWindowTests : IDisposable
             ClickUntil(x, MenuChat, () => Opened.Split('\n').Count(l => l.Contains("discord")) > chats, "chat invite from the menu");
             var menu = x.Settled("the NFT menu");
             Click(x, MenuClose);
-            x.Save(Changed(x, menu, "the NFT menu closed"), "23-menu-closed");
+            // The villagers below the rows sob on and on: only the rows where the window stood are watched.
+            x.WaitFor(s => GameWindowLog.Difference(menu, s, 0, 0, XSession.Width, XSession.Height, step: 4) > 0.01, "the NFT menu closed");
+            x.Save(x.Settled("the NFT menu closed", 360, 160, 920, 340), "23-menu-closed");
         }
         Assert.NotNull(PixelImage.Decode(File.ReadAllBytes(Path.Combine(data, "Pictures", "Image.png"))));
         Assert.Equal(0, _server.Records.Single(r => r.Id == banned.Id).MarkStatus);

@@ -1,4 +1,3 @@
-using Vostrel.Platform.Rendering;
 using Vostrel.Platform.Storage;
 
 namespace Vostrel.Desktop.Tests;
@@ -34,42 +33,29 @@ public sealed class DeveloperWindowTests : IDisposable
             store.Set("firstGame", PrefValue.FromInt(1));
             store.Set("helpname", PrefValue.FromInt(2));
         }
-        using var x = OldXSession.Start();
-        x.StartGame("--data-dir", _data, "--developer");
-        x.FocusGame(TimeSpan.FromSeconds(30));
-        Wait(x, "LoadMenu: earth slots");
-        Thread.Sleep(800);
-        var hidden = x.Screenshot();
+        using var x = XSession.Start("developer");
+        var game = x.StartGame(_data, ["--developer"]);
+        game.WaitForLog("LoadMenu: earth slots");
+        var hidden = x.Settled("the menu", 20, 100, 500, 500);
 
         x.Click(Hide.X, Hide.Y);
-        Wait(x, "TestWindow: shown");
-        Thread.Sleep(400);
-        var shown = Save(x.Screenshot(), "console-shown");
+        game.WaitForLog("TestWindow: shown");
+        var shown = x.Save(x.WaitFor(s => GameWindowLog.Difference(hidden, s, 20, 100, 500, 500, step: 3) > 0.3, "the console"), "console-shown");
         Assert.True(GameWindowLog.Difference(hidden, shown, 20, 100, 500, 500, step: 3) > 0.3, "no console on the screen");
         x.Click(Clear.X, Clear.Y);
-        Thread.Sleep(400);
-        Save(x.Screenshot(), "console-cleared");
+        x.Save(x.Settled("the cleared console", 20, 100, 500, 500), "console-cleared");
         x.Click(Hide.X, Hide.Y);
-        Wait(x, "TestWindow: hidden");
+        game.WaitForLog("TestWindow: hidden");
 
         x.Click(FirstSlot.X, FirstSlot.Y);
-        Wait(x, "Scene: loaded gameScene");
-        Thread.Sleep(1500);
+        game.WaitForLog("Scene: loaded gameScene");
+        x.Settled("the build place");
         x.Click(Houses.X, Houses.Y);
-        Wait(x, "SaveHouseTestWnd: notebook open");
-        Thread.Sleep(400);
-        Save(x.Screenshot(), "notebook-open");
+        game.WaitForLog("SaveHouseTestWnd: notebook open");
+        x.Save(x.Settled("the notebook"), "notebook-open");
         x.Click(New.X, New.Y);
-        Wait(x, "SaveHouseTestWnd: snapshot house_1 kept");
-        Save(x.Screenshot(), "notebook");
-        Assert.DoesNotContain("[X]", Log());
+        game.WaitForLog("SaveHouseTestWnd: snapshot house_1 kept");
+        x.Shot("notebook");
+        Assert.DoesNotContain("[X]", game.Log);
     }
-
-    private void Wait(OldXSession x, string line) =>
-        Assert.True(OldXSession.WaitFor(() => Log().Contains(line, StringComparison.Ordinal), TimeSpan.FromSeconds(30)), "waited for " + line + "\n" + Log() + "\n" + x.GameOutput);
-
-    private string Log() => GameWindowLog.Read(_data);
-
-    private static PixelImage Save(PixelImage shot, string name) => GameWindowLog.Save(shot, "developer-" + name);
-
 }

@@ -36,6 +36,9 @@ public sealed class MenuMotionWindowTests : IDisposable
     // pictures are compared above the sobbing villagers.
     private const int PlanetX = 573, MoonY = 93, EarthY = 627;
     private static readonly (int X, int Y) Sky = (640, 150);
+    // The slot rows, and the middle of the screen where the settings and the gates open.
+    private static readonly (int Left, int Top, int Right, int Bottom) Rows = (150, 200, 1130, 340);
+    private static readonly (int Left, int Top, int Right, int Bottom) Window = (300, 120, 980, 620);
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-motion-" + Guid.NewGuid().ToString("N"));
     private string Pictures => Path.Combine(_data, "pictures");
@@ -55,116 +58,104 @@ public sealed class MenuMotionWindowTests : IDisposable
             store.Set("helpname", PrefValue.FromInt(2));
             store.Set("typeSavePref", PrefValue.FromInt(0));
         }
-        using var x = OldXSession.Start();
+        using var x = XSession.Start("menu-motion");
         try
         {
             Play(x);
         }
         catch
         {
-            Save(x.Screenshot(), "failed-last");
+            x.Shot("failed-last");
             throw;
         }
     }
 
-    private void Play(OldXSession x)
+    private void Play(XSession x)
     {
-        x.StartGame("--data-dir", _data, "--pictures-dir", Pictures);
-        x.FocusGame(TimeSpan.FromSeconds(30));
-        Wait(x, "LoadMenu: earth slots", 1);
-        Wait(x, "ScrollingMenu: on page 0 of 3", 1);
-        Thread.Sleep(800);
-        var page0 = Save(x.Screenshot(), "00-earth-page0");
+        var game = x.StartGame(_data, ["--pictures-dir", Pictures]);
+        game.WaitForLog("LoadMenu: earth slots");
+        game.WaitForLog("ScrollingMenu: on page 0 of 3");
+        var page0 = x.Save(RowsAtRest(x), "00-earth-page0");
 
         // The carousel under the arrow: the like button first (rating behind the gate, closed
         // unsolved here), then the share button, which copies the text and saves the picture.
-        Assert.True(OldXSession.WaitFor(() => IsHeart(x.Screenshot().GetPixel(Carousel.X, Carousel.Y)), TimeSpan.FromSeconds(10)), "no like button");
+        x.WaitFor(s => IsHeart(s.GetPixel(Carousel.X, Carousel.Y)), "the like button", 10);
         x.Click(Carousel.X, Carousel.Y);
-        Wait(x, "calculator: new question", 1);
-        Thread.Sleep(400);
-        Save(x.Screenshot(), "00b-like-gate");
+        game.WaitForLog("calculator: new question");
+        x.Save(x.Settled("the like gate", Window.Left, Window.Top, Window.Right, Window.Bottom), "00b-like-gate");
         x.Click(GateClose.X, GateClose.Y);
-        Assert.True(OldXSession.WaitFor(() => IsButton(x.Screenshot().GetPixel(Carousel.X, Carousel.Y)), TimeSpan.FromSeconds(12)), "no share button");
+        x.WaitFor(s => IsButton(s.GetPixel(Carousel.X, Carousel.Y)), "the share button", 12);
         x.Click(Carousel.X, Carousel.Y);
-        Wait(x, "Share: picture saved", 1);
-        Assert.DoesNotContain("UrlOpener: opening", Log());
+        game.WaitForLog("Share: picture saved");
+        Assert.DoesNotContain("UrlOpener: opening", game.Log);
 
         // The arrows: one page to the right, where the rows stand still again on the page.
-        x.XDo("mousemove", "--sync", ArrowRight.X.ToString(CultureInfo.InvariantCulture), ArrowRight.Y.ToString(CultureInfo.InvariantCulture));
-        x.XDo("click", "1");
-        Wait(x, "ScrollingMenu: on page 1 of 3", 1);
-        Thread.Sleep(300);
-        var page1 = Save(x.Screenshot(), "01-earth-page1-arrow");
-        Assert.True(GameWindowLog.Difference(page0, page1, 150, 200, 1130, 340) > 0.05, "the rows did not move to page 1");
+        x.Click(ArrowRight.X, ArrowRight.Y);
+        game.WaitForLog("ScrollingMenu: on page 1 of 3");
+        var page1 = x.Save(RowsAtRest(x), "01-earth-page1-arrow");
+        Assert.True(GameWindowLog.Difference(page0, page1, Rows.Left, Rows.Top, Rows.Right, Rows.Bottom) > 0.05, "the rows did not move to page 1");
 
         // A drag toward the left turns to the next page; a short one snaps back to where it was.
-        x.Drag(900, 400, 500, 400, steps: 12);
-        Wait(x, "ScrollingMenu: on page 2 of 3", 1);
-        Thread.Sleep(300);
-        var page2 = Save(x.Screenshot(), "02-earth-page2-drag");
-        x.Drag(700, 400, 715, 400, steps: 3);
-        Wait(x, "ScrollingMenu: on page 2 of 3", 2);
-        Thread.Sleep(300);
-        var snapped = Save(x.Screenshot(), "03-earth-page2-snapped");
-        Assert.True(GameWindowLog.Difference(page2, snapped, 150, 200, 1130, 340) < 0.02, "a short drag left the rows off their page");
-        x.Drag(400, 400, 800, 400, steps: 12);
-        Wait(x, "ScrollingMenu: on page 1 of 3", 2);
+        x.Drag(XSession.Glide(12, (900, 400), (500, 400)));
+        game.WaitForLog("ScrollingMenu: on page 2 of 3");
+        var page2 = x.Save(RowsAtRest(x), "02-earth-page2-drag");
+        x.Drag(XSession.Glide(3, (700, 400), (715, 400)));
+        game.WaitForLog("ScrollingMenu: on page 2 of 3", 2);
+        var snapped = x.Save(RowsAtRest(x), "03-earth-page2-snapped");
+        Assert.True(GameWindowLog.Difference(page2, snapped, Rows.Left, Rows.Top, Rows.Right, Rows.Bottom) < 0.02, "a short drag left the rows off their page");
+        x.Drag(XSession.Glide(12, (400, 400), (800, 400)));
+        game.WaitForLog("ScrollingMenu: on page 1 of 3", 2);
         x.Click(ArrowLeft.X, ArrowLeft.Y);
-        Wait(x, "ScrollingMenu: on page 0 of 3", 2);
-        Thread.Sleep(300);
-        Assert.True(GameWindowLog.Difference(page0, Save(x.Screenshot(), "04-earth-page0-back"), 150, 200, 1130, 340) < 0.02, "the left arrow did not bring back page 0");
+        game.WaitForLog("ScrollingMenu: on page 0 of 3", 2);
+        Assert.True(GameWindowLog.Difference(page0, x.Save(RowsAtRest(x), "04-earth-page0-back"), Rows.Left, Rows.Top, Rows.Right, Rows.Bottom) < 0.02, "the left arrow did not bring back page 0");
 
         // The settings, behind the parental sum: the music off and on again.
         x.Click(Settings.X, Settings.Y);
-        SolveGate(x, 2);
-        Wait(x, "settingswindow: open", 1);
-        Thread.Sleep(400);
-        Save(x.Screenshot(), "05-settings");
+        SolveGate(x, game, 2);
+        game.WaitForLog("settingswindow: open");
+        x.Save(WindowAtRest(x, "the settings"), "05-settings");
         x.Click(Music.X, Music.Y);
-        Wait(x, "onOffSound: music off", 1);
-        Thread.Sleep(300);
-        Save(x.Screenshot(), "06-settings-music-off");
+        game.WaitForLog("onOffSound: music off");
+        x.Save(WindowAtRest(x, "the settings with the music off"), "06-settings-music-off");
         x.Click(Music.X, Music.Y);
-        Wait(x, "onOffSound: music on", 1);
+        game.WaitForLog("onOffSound: music on");
         x.Click(Effects.X, Effects.Y);
-        Wait(x, "onOffSound: effects off", 1);
+        game.WaitForLog("onOffSound: effects off");
         x.Click(Effects.X, Effects.Y);
-        Wait(x, "onOffSound: effects on", 1);
+        game.WaitForLog("onOffSound: effects on");
         x.Click(ShareInSettings.X, ShareInSettings.Y);
-        Wait(x, "Share: picture saved", 2);
+        game.WaitForLog("Share: picture saved", 2);
         Assert.True(File.Exists(Path.Combine(Pictures, "Vostrel", "Image.png")));
         // Rating asks for the sum again; closing the gate opens nothing.
+        var settings = WindowAtRest(x, "the settings before rating");
         x.Click(Rate.X, Rate.Y);
-        Wait(x, "calculator: new question", 3);
-        Thread.Sleep(400);
+        game.WaitForLog("calculator: new question", 3);
+        WindowAtRest(x, "the rating gate");
         x.Click(GateClose.X, GateClose.Y);
-        Thread.Sleep(600);
-        Assert.DoesNotContain("UrlOpener: opening", Log());
+        BackTo(x, settings, "the settings after the rating gate");
+        Assert.DoesNotContain("UrlOpener: opening", game.Log);
         // Privacy: the consent question on its first showing, answered no.
         x.Click(Privacy.X, Privacy.Y);
-        Wait(x, "GDPRWnd: asking for consent", 1);
-        Thread.Sleep(400);
-        Save(x.Screenshot(), "06b-consent-question");
+        game.WaitForLog("GDPRWnd: asking for consent");
+        x.Save(WindowAtRest(x, "the consent question"), "06b-consent-question");
         x.Click(ConsentNo.X, ConsentNo.Y);
-        Thread.Sleep(600);
+        BackTo(x, settings, "the settings after the consent question");
         // The support mail goes only through the safe opener, as a mailto link.
         x.Click(MailButton.X, MailButton.Y);
-        Wait(x, "UrlOpener: opening \"mailto:support@vostrel.example?subject=About%20", 1);
+        game.WaitForLog("UrlOpener: opening \"mailto:support@vostrel.example?subject=About%20");
         x.Click(CloseSettings.X, CloseSettings.Y);
-        Wait(x, "settingswindow: closed", 1);
-        Thread.Sleep(400);
+        game.WaitForLog("settingswindow: closed");
 
         // To the moon: the rows slide for two seconds and the earth rises in the sky instead of the moon.
         // A tap on the moon in the sky is the switch.
-        var earthSky = x.Screenshot();
+        x.WaitFor(s => s.GetPixel(Sky.X, Sky.Y).R8 == Palette.Earth.Sky.R8 && s.GetPixel(Sky.X, Sky.Y).B8 == Palette.Earth.Sky.B8, "the earth's sky again without the settings");
+        var earthSky = RowsAtRest(x);
         x.Click(PlanetX, MoonY);
-        Wait(x, "StartSwap", 1);
-        Thread.Sleep(700);
-        var sliding = Save(x.Screenshot(), "07-slide");
-        Wait(x, "EndSwap", 1);
-        Thread.Sleep(600);
-        var moon = Save(x.Screenshot(), "08-moon");
-        Assert.True(GameWindowLog.Difference(earthSky, sliding, 150, 200, 1130, 340) > 0.05, "nothing slid");
+        game.WaitForLog("StartSwap");
+        var sliding = x.Save(x.WaitFor(s => GameWindowLog.Difference(earthSky, s, Rows.Left, Rows.Top, Rows.Right, Rows.Bottom) > 0.05, "the rows sliding"), "07-slide");
+        game.WaitForLog("EndSwap");
+        var moon = x.Save(x.Settled("the moon's page", 0, 0, XSession.Width, Rows.Bottom), "08-moon");
+        Assert.True(GameWindowLog.Difference(earthSky, sliding, Rows.Left, Rows.Top, Rows.Right, Rows.Bottom) > 0.05, "nothing slid");
         // The menu takes the moon's look only when the two seconds are over.
         Assert.Equal(Palette.Earth.Sky.R8, sliding.GetPixel(Sky.X, Sky.Y).R8);
         Assert.Equal(Palette.Moon.Sky.R8, moon.GetPixel(Sky.X, Sky.Y).R8);
@@ -173,32 +164,39 @@ public sealed class MenuMotionWindowTests : IDisposable
 
         // A photo of a moon house: the file lands in the pictures folder.
         x.Click(FirstSlot.X, FirstSlot.Y);
-        Wait(x, "Scene: loaded gameScene", 1);
-        Thread.Sleep(1500);
+        game.WaitForLog("Scene: loaded gameScene");
+        x.Settled("the build place");
         x.Click(Photo.X, Photo.Y);
-        Wait(x, "Screenshot (", 1);
-        Wait(x, "Toast: ", 1);
+        game.WaitForLog("Screenshot (");
+        game.WaitForLog("Toast: ");
         var file = Path.Combine(Pictures, "Vostrel", "Vostrel0.png");
-        Assert.True(File.Exists(file), Log());
+        Assert.True(File.Exists(file), game.Log);
         var photo = PixelImage.Decode(File.ReadAllBytes(file))!;
         Assert.Equal((1280, 720), (photo.Width, photo.Height));
         File.Copy(file, Path.Combine(RepoFolders.Screenshots, "menu-motion-09-photo-file.png"), overwrite: true);
-        Save(x.Screenshot(), "10-after-photo");
-        Assert.DoesNotContain("[X]", Log());
+        x.Shot("10-after-photo");
+        Assert.DoesNotContain("[X]", game.Log);
     }
 
+    private static PixelImage RowsAtRest(XSession x) => x.Settled("the rows", Rows.Left, Rows.Top, Rows.Right, Rows.Bottom);
+
+    private static PixelImage WindowAtRest(XSession x, string what) => x.Settled(what, Window.Left, Window.Top, Window.Right, Window.Bottom);
+
+    // A window over the settings gone again: the settings look as they did before it opened.
+    private static void BackTo(XSession x, PixelImage settings, string what) =>
+        x.WaitFor(s => GameWindowLog.Difference(settings, s, Window.Left, Window.Top, Window.Right, Window.Bottom) < 0.03, what);
+
     // The sum is read from the log line the gate writes; the digits are typed on its own keys.
-    private void SolveGate(OldXSession x, int count)
+    private static void SolveGate(XSession x, XSessionGame game, int count)
     {
-        Wait(x, "calculator: new question", count);
-        var question = Regex.Matches(Log(), @"calculator: new question (\d) \+ (\d)")[^1];
+        game.WaitForLog("calculator: new question", count);
+        var question = Regex.Matches(game.Log, @"calculator: new question (\d) \+ (\d)")[^1];
         var sum = int.Parse(question.Groups[1].Value, CultureInfo.InvariantCulture) + int.Parse(question.Groups[2].Value, CultureInfo.InvariantCulture);
-        Thread.Sleep(400);
+        WindowAtRest(x, "the parental gate");
         foreach (var c in sum.ToString(CultureInfo.InvariantCulture))
         {
             var (kx, ky) = Key(c - '0');
             x.Click(kx, ky);
-            Thread.Sleep(150);
         }
         x.Click(GateApply.X, GateApply.Y);
     }
@@ -217,16 +215,4 @@ public sealed class MenuMotionWindowTests : IDisposable
     private static bool IsButton(Color c) => c.R8 > 200 && c.G8 > 130 && c.B8 < 100;
 
     private static bool IsBlueEarth(Color c) => c.B8 > c.R8 + 20 || c.G8 > c.R8 + 20;
-
-    private void Wait(OldXSession x, string line, int count)
-    {
-        var ok = OldXSession.WaitFor(() => Count(line) >= count, TimeSpan.FromSeconds(30));
-        Assert.True(ok, "waited for \"" + line + "\" ×" + count + "\n" + Log() + "\n" + x.GameOutput);
-    }
-
-    private int Count(string line) => Regex.Matches(Log(), Regex.Escape(line)).Count;
-
-    private string Log() => GameWindowLog.Read(_data);
-
-    private static PixelImage Save(PixelImage shot, string name) => GameWindowLog.Save(shot, "menu-motion-" + name);
 }

@@ -34,7 +34,8 @@ public sealed partial class NftWindowTests : IDisposable
     private static readonly (int X, int Y) Pay = (413, 473);
     private static readonly (int X, int Y) RestoreField = (640, 333);
     private static readonly (int X, int Y) RestoreButton = (640, 480);
-    private static readonly (int X, int Y) MenuGallery = (1217, 269);
+    // Low on the gallery button: the settings gear now covers its top half.
+    private static readonly (int X, int Y) MenuGallery = (1217, 295);
     private static readonly (int X, int Y) FirstPicture = (287, 270);
     private static readonly (int X, int Y) FirstPlay = (447, 297);
     private static readonly (int X, int Y) FirstMarket = (517, 297);
@@ -103,9 +104,9 @@ public sealed partial class NftWindowTests : IDisposable
 
     private string Opened => _opener == null ? "" : File.Exists(Path.Combine(_opener, "opened.txt")) ? File.ReadAllText(Path.Combine(_opener, "opened.txt")) : "";
 
-    private OldXSession Start(string data, params string[] extra)
+    private XSession Start(string data, params string[] extra)
     {
-        var x = OldXSession.Start();
+        var x = XSession.Start("nft");
         _opener ??= Opener();
         var environment = new Dictionary<string, string>
         {
@@ -114,54 +115,39 @@ public sealed partial class NftWindowTests : IDisposable
             ["VOSTREL_NFT_MARKET"] = "https://market.example/token/{0}",
             ["PATH"] = _opener + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
         };
-        x.StartGame(environment, ["--data-dir", data, "--pictures-dir", Path.Combine(data, "Pictures"), .. extra]);
-        x.FocusGame(TimeSpan.FromSeconds(60));
+        x.StartGame(data, ["--pictures-dir", Path.Combine(data, "Pictures"), .. extra], environment);
         return x;
     }
 
-    private static string LogOf(string data)
-    {
-        try
-        {
-            using var stream = new FileStream(Path.Combine(data, "vostrel.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd();
-        }
-        catch (IOException) { return ""; }
-    }
-
-    private static int Seen(string data, string fragment) => Regex.Count(LogOf(data), Regex.Escape(fragment));
-
-    private static void WaitLog(OldXSession x, string data, string fragment, int count = 1, double seconds = 40)
-    {
-        var ok = OldXSession.WaitFor(() => Regex.Count(LogOf(data), Regex.Escape(fragment)) >= count, TimeSpan.FromSeconds(seconds));
-        if (ok) return;
-        File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, "nft-timed-out.png"), x.Screenshot().EncodePng());
-        Assert.Fail("waited for \"" + fragment + "\" (last screen in nft-timed-out.png); log:\n" + LogOf(data) + "\n" + x.GameOutput);
-    }
-
-    private static void Shot(OldXSession x, string name) => File.WriteAllBytes(Path.Combine(RepoFolders.Screenshots, name), x.Screenshot().EncodePng());
-
-    /// <summary>A tap held a quarter of a second, so a frame slowed by a busy machine still sees it.</summary>
-    private static void Click(OldXSession x, (int X, int Y) at)
-    {
-        x.XDo("mousemove", "--sync", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture));
-        x.XDo("mousedown", "1");
-        Thread.Sleep(250);
-        x.XDo("mouseup", "1");
-    }
+    private static void Click(XSession x, (int X, int Y) at) => x.Click(at.X, at.Y);
 
     /// <summary>For taps whose effect is safe to ask for twice: tapped again while the effect has not shown.</summary>
-    private static void ClickUntil(OldXSession x, (int X, int Y) at, Func<bool> done, string what)
+    private static void ClickUntil(XSession x, (int X, int Y) at, Func<bool> done, string what)
     {
         for (var i = 0; i < 4; i++)
         {
             Click(x, at);
-            if (OldXSession.WaitFor(done, TimeSpan.FromSeconds(5))) return;
+            if (Poll.Until(done, TimeSpan.FromSeconds(5))) return;
         }
-        Assert.Fail("no " + what + " after four taps");
+        x.Shot("failed-" + string.Concat(what.Select(c => char.IsLetterOrDigit(c) ? c : '-')));
+        Assert.Fail("no " + what + " after four taps; log:\n" + GameLog.Tail(x.Game.Log));
     }
 
-    private static void Type(OldXSession x, string text) => x.XDo("type", "--delay", "60", text);
+    /// <summary>The screen once it has changed from <paramref name="before"/> and stopped changing again.</summary>
+    private static PixelImage Changed(XSession x, PixelImage before, string what)
+    {
+        x.WaitFor(s => GameWindowLog.Difference(before, s, 0, 0, XSession.Width, XSession.Height, step: 4) > 0.01, what);
+        return x.Settled(what);
+    }
+
+    /// <summary>Waits until the screen looks as it did in <paramref name="earlier"/> again.</summary>
+    private static void BackTo(XSession x, PixelImage earlier, string what) =>
+        x.WaitFor(s => GameWindowLog.Difference(earlier, s, 0, 0, XSession.Width, XSession.Height, step: 4) < 0.01, what);
+
+    /// <summary>The screen once it stopped changing, kept under the step's name.</summary>
+    private static void Shot(XSession x, string step) => x.Save(x.Settled(step), step);
+
+    private static void Type(XSession x, string text) => x.Xdo("type", "--delay", "60", text);
 
     // The parental gate's keys: 1 to 5 on the first row, 6 to 9 and 0 on the second.
     private static (int X, int Y) Digit(int digit)
@@ -177,16 +163,16 @@ public sealed partial class NftWindowTests : IDisposable
     /// Reads the sum off the log and types it. A tap lost on a busy machine makes a wrong answer,
     /// and the gate then asks a new sum: that one is answered in turn.
     /// </summary>
-    private void AnswerGate(OldXSession x, string data)
+    private void AnswerGate(XSession x)
     {
-        WaitLog(x, data, "calculator: new question");
+        x.Game.WaitForLog("calculator: new question");
         for (var attempt = 0; attempt < 4; attempt++)
         {
-            var asked = Question().Matches(LogOf(data));
+            var asked = Question().Matches(x.Game.Log);
             var sum = int.Parse(asked.Last().Groups[1].Value, CultureInfo.InvariantCulture) + int.Parse(asked.Last().Groups[2].Value, CultureInfo.InvariantCulture);
             foreach (var c in sum.ToString(CultureInfo.InvariantCulture)) Click(x, Digit(c - '0'));
             Click(x, GateApply);
-            if (OldXSession.WaitFor(() => _server.Count("AddNewNFT.php") > 0 || Question().Matches(LogOf(data)).Count > asked.Count, TimeSpan.FromSeconds(10))
+            if (Poll.Until(() => _server.Count("AddNewNFT.php") > 0 || Question().Matches(x.Game.Log).Count > asked.Count, TimeSpan.FromSeconds(10))
                 && _server.Count("AddNewNFT.php") > 0) return;
         }
     }
@@ -200,60 +186,55 @@ public sealed partial class NftWindowTests : IDisposable
 
         using (var x = Start(first))
         {
-            WaitLog(x, first, "Scene: loaded mainMenu");
-            WaitLog(x, first, "HashNFTPendingPurchase: store ready");
-            ClickUntil(x, MenuNft, () => Seen(first, "NFTSettingWnd: open") > 0, "NFT menu");
-            x.XDo("sleep", "0.3");
-            Shot(x, "nft-1-menu.png");
-            ClickUntil(x, MenuCreate, () => Seen(first, "AddNFTWnd: step welcome") > 0, "wizard");
-            Shot(x, "nft-2-welcome.png");
+            x.Game.WaitForLog("Scene: loaded mainMenu");
+            x.Game.WaitForLog("HashNFTPendingPurchase: store ready");
+            ClickUntil(x, MenuNft, () => x.Game.LogCount("NFTSettingWnd: open") > 0, "NFT menu");
+            Shot(x, "1-menu");
+            ClickUntil(x, MenuCreate, () => x.Game.LogCount("AddNFTWnd: step welcome") > 0, "wizard");
+            Shot(x, "2-welcome");
             Click(x, WelcomeCreate);
-            WaitLog(x, first, "AddNFTWnd: step selectSlot");
-            Shot(x, "nft-3-slot.png");
+            x.Game.WaitForLog("AddNFTWnd: step selectSlot");
+            Shot(x, "3-slot");
             Click(x, Next);
-            WaitLog(x, first, "AddNFTWnd: step setBg");
+            x.Game.WaitForLog("AddNFTWnd: step setBg");
             Assert.Equal(1, _server.Count("CompareHouse.php"));
+            var firstBackground = x.Settled("the first background");
             Click(x, SecondBackground);
-            x.XDo("sleep", "0.5");
-            Shot(x, "nft-4-background.png");
+            x.Save(Changed(x, firstBackground, "the second background"), "4-background");
             Click(x, Next);
-            WaitLog(x, first, "AddNFTWnd: step setName");
+            x.Game.WaitForLog("AddNFTWnd: step setName");
             Click(x, Field);
             Type(x, Name);
-            x.XDo("sleep", "0.3");
-            Shot(x, "nft-5-name.png");
+            Shot(x, "5-name");
             Click(x, Next);
-            WaitLog(x, first, "AddNFTWnd: step setWallet");
+            x.Game.WaitForLog("AddNFTWnd: step setWallet");
             Assert.Contains(_server.Requests, r => r.Path.EndsWith("ValidateName.php") && r.RawUrl.Contains("Sunny%20House"));
             // Back once and forth again: the accepted name stays.
             Click(x, Back);
-            WaitLog(x, first, "AddNFTWnd: step setName", 2);
+            x.Game.WaitForLog("AddNFTWnd: step setName", 2);
             Click(x, Next);
-            WaitLog(x, first, "AddNFTWnd: step setWallet", 2);
+            x.Game.WaitForLog("AddNFTWnd: step setWallet", 2);
             Click(x, Field);
             Type(x, Wallet);
-            x.XDo("sleep", "0.3");
-            Shot(x, "nft-6-wallet.png");
+            Shot(x, "6-wallet");
             Click(x, Next);
-            WaitLog(x, first, "AddNFTWnd: step purchse");
-            Shot(x, "nft-7-purchase.png");
+            x.Game.WaitForLog("AddNFTWnd: step purchse");
+            Shot(x, "7-purchase");
             Click(x, Purchase);
-            AnswerGate(x, first);
-            Assert.True(OldXSession.WaitFor(() => _server.Count("AddNewNFT.php") == 1, TimeSpan.FromSeconds(30)), "no record upload");
+            AnswerGate(x);
+            Assert.True(Poll.Until(() => _server.Count("AddNewNFT.php") == 1, TimeSpan.FromSeconds(30)), "no record upload");
             var record = _server.Records.Single();
             Assert.Equal((Name, Wallet), (record.Name, record.Wallet));
             Assert.Equal([0xFF, 0xD8], record.Picture.Take(2));
             // The server mints while the player looks at the store's sheet.
             _server.Mint(record.Id, 77);
-            WaitLog(x, first, "TestStoreSheet: asked");
-            x.XDo("sleep", "0.5");
-            Shot(x, "nft-8-store-sheet.png");
+            x.Game.WaitForLog("TestStoreSheet: asked");
+            Shot(x, "8-store-sheet");
             Click(x, Pay);
-            WaitLog(x, first, "NFTGalleryWnd: states checked: " + record.Id + "=minted");
-            x.XDo("sleep", "0.5");
-            Shot(x, "nft-9-gallery.png");
+            x.Game.WaitForLog("NFTGalleryWnd: states checked: " + record.Id + "=minted");
+            Shot(x, "9-gallery");
             Assert.Equal(1, _server.Records.Single().MarkStatus);
-            WaitLog(x, first, "setMark:");
+            x.Game.WaitForLog("setMark:");
         }
         var picture = PixelImage.Decode(_server.Records.Single().Picture)!;
         Assert.Equal((1024, 768), (picture.Width, picture.Height));
@@ -265,27 +246,25 @@ public sealed partial class NftWindowTests : IDisposable
         var second = NewDataFolder();
         using (var x = Start(second))
         {
-            WaitLog(x, second, "Scene: loaded mainMenu");
-            ClickUntil(x, MenuNft, () => Seen(second, "NFTSettingWnd: open") > 0, "NFT menu");
-            ClickUntil(x, MenuRestore, () => Seen(second, "NFTRestoreWnd: open") > 0, "restore window");
+            x.Game.WaitForLog("Scene: loaded mainMenu");
+            ClickUntil(x, MenuNft, () => x.Game.LogCount("NFTSettingWnd: open") > 0, "NFT menu");
+            ClickUntil(x, MenuRestore, () => x.Game.LogCount("NFTRestoreWnd: open") > 0, "restore window");
             Click(x, RestoreField);
             Type(x, Wallet);
-            Shot(x, "nft-10-restore.png");
+            Shot(x, "10-restore");
             Click(x, RestoreButton);
-            WaitLog(x, second, "NFTRestoreWnd: 1 records restored");
-            WaitLog(x, second, "NFTGalleryWnd: 1 cells: " + _server.Records.Single().Id);
-            x.XDo("sleep", "0.5");
-            Shot(x, "nft-11-restored-gallery.png");
+            x.Game.WaitForLog("NFTRestoreWnd: 1 records restored");
+            x.Game.WaitForLog("NFTGalleryWnd: 1 cells: " + _server.Records.Single().Id);
+            Shot(x, "11-restored-gallery");
         }
         Assert.True(File.Exists(Path.Combine(second, "NFTIMG" + _server.Records.Single().Id)));
 
         // The minted house from an app link.
         using (var x = Start(second, "--link", "https://vostrel.example/LoadNFT?index=77"))
         {
-            WaitLog(x, second, "!!ok load NFT 2");
-            WaitLog(x, second, "WaitNFTAtGameScene: 3 blocks of the linked house built");
-            x.XDo("sleep", "1");
-            Shot(x, "nft-12-linked-house.png");
+            x.Game.WaitForLog("!!ok load NFT 2");
+            x.Game.WaitForLog("WaitNFTAtGameScene: 3 blocks of the linked house built");
+            Shot(x, "12-linked-house");
         }
     }
 
@@ -302,46 +281,48 @@ public sealed partial class NftWindowTests : IDisposable
 
         using (var x = Start(data))
         {
-            WaitLog(x, data, "Scene: loaded mainMenu");
-            WaitLog(x, data, "HashNFTPendingPurchase: store ready");
-            ClickUntil(x, MenuGallery, () => Seen(data, "NFTGalleryWnd: states checked") > 0, "gallery");
-            Shot(x, "nft-20-gallery-states.png");
+            x.Game.WaitForLog("Scene: loaded mainMenu");
+            x.Game.WaitForLog("HashNFTPendingPurchase: store ready");
+            ClickUntil(x, MenuGallery, () => x.Game.LogCount("NFTGalleryWnd: states checked") > 0, "gallery");
+            Shot(x, "20-gallery-states");
 
+            var gallery = x.Settled("the gallery");
             Click(x, FirstPicture);
-            x.XDo("sleep", "0.5");
-            Shot(x, "nft-21-zoom.png");
+            x.Save(Changed(x, gallery, "the zoomed picture"), "21-zoom");
             Click(x, (640, 360));
-            x.XDo("sleep", "0.3");
+            BackTo(x, gallery, "the gallery after the zoom");
             ClickUntil(x, FirstMarket, () => Opened.Contains("https://market.example/token/77"), "marketplace page");
-            ClickUntil(x, FirstShare, () => LogOf(data).Contains("NFTGalleryCell: picture shared as"), "shared picture");
+            ClickUntil(x, FirstShare, () => x.Game.Log.Contains("NFTGalleryCell: picture shared as"), "shared picture");
             ClickUntil(x, GalleryMail, () => Opened.Contains("mailto:"), "support mail");
             ClickUntil(x, GalleryChat, () => Opened.Contains("discord"), "chat invite");
 
             // Buying the refused one again: the store fails first, then the purchase is left for the next start.
+            gallery = x.Settled("the gallery before buying again");
             Click(x, SecondBuy);
-            x.XDo("sleep", "0.5");
-            Shot(x, "nft-22-buy-again.png");
-            WaitLog(x, data, "TestStoreSheet: asked");
+            x.Game.WaitForLog("TestStoreSheet: asked");
+            x.Save(Changed(x, gallery, "the store's sheet"), "22-buy-again");
             Click(x, Fail);
-            WaitLog(x, data, "NFTGalleryWnd: buying " + banned.Id + " again failed");
-            Shot(x, "nft-22-buy-again-failed.png");
+            x.Game.WaitForLog("NFTGalleryWnd: buying " + banned.Id + " again failed");
+            var failed = x.Save(x.Settled("the failure message"), "22-buy-again-failed");
             Click(x, MessageOk);
-            x.XDo("sleep", "0.3");
+            Changed(x, failed, "the first message closed");
             Click(x, MessageOk);
-            x.XDo("sleep", "0.3");
+            BackTo(x, gallery, "the gallery after the messages");
             Click(x, SecondBuy);
-            WaitLog(x, data, "TestStoreSheet: asked", 2);
+            x.Game.WaitForLog("TestStoreSheet: asked", 2);
             Click(x, Later);
-            WaitLog(x, data, "TestStoreSheet: DeliverNextStart");
+            x.Game.WaitForLog("TestStoreSheet: DeliverNextStart");
             // The store went quiet; the cross still closes the gallery.
             Click(x, GalleryClose);
-            WaitLog(x, data, "NFTGalleryWnd: closed");
-            ClickUntil(x, MenuNft, () => Seen(data, "NFTSettingWnd: open") > 0, "NFT menu");
+            x.Game.WaitForLog("NFTGalleryWnd: closed");
+            ClickUntil(x, MenuNft, () => x.Game.LogCount("NFTSettingWnd: open") > 0, "NFT menu");
             var chats = Opened.Split('\n').Count(l => l.Contains("discord"));
             ClickUntil(x, MenuChat, () => Opened.Split('\n').Count(l => l.Contains("discord")) > chats, "chat invite from the menu");
+            var menu = x.Settled("the NFT menu");
             Click(x, MenuClose);
-            x.XDo("sleep", "0.5");
-            Shot(x, "nft-23-menu-closed.png");
+            // The villagers below the rows sob on and on: only the rows where the window stood are watched.
+            x.WaitFor(s => GameWindowLog.Difference(menu, s, 0, 0, XSession.Width, XSession.Height, step: 4) > 0.01, "the NFT menu closed");
+            x.Save(x.Settled("the NFT menu closed", 360, 160, 920, 340), "23-menu-closed");
         }
         Assert.NotNull(PixelImage.Decode(File.ReadAllBytes(Path.Combine(data, "Pictures", "Image.png"))));
         Assert.Equal(0, _server.Records.Single(r => r.Id == banned.Id).MarkStatus);
@@ -349,41 +330,37 @@ public sealed partial class NftWindowTests : IDisposable
         // The next start: the unfinished purchase is delivered and bought again.
         using (var x = Start(data))
         {
-            WaitLog(x, data, "stored for record " + banned.Id + " (bought again)");
-            Assert.True(OldXSession.WaitFor(() => _server.Records.Single(r => r.Id == banned.Id).MarkStatus == 4, TimeSpan.FromSeconds(20)), "no mark for the record bought again");
-            WaitLog(x, data, "Scene: loaded mainMenu");
+            x.Game.WaitForLog("stored for record " + banned.Id + " (bought again)");
+            Assert.True(Poll.Until(() => _server.Records.Single(r => r.Id == banned.Id).MarkStatus == 4, TimeSpan.FromSeconds(20)), "no mark for the record bought again");
+            x.Game.WaitForLog("Scene: loaded mainMenu");
             var cells = "NFTGalleryWnd: 2 cells: " + minted.Id + "=minted " + banned.Id + "=BuyAgain";
-            ClickUntil(x, MenuGallery, () => Seen(data, cells) > 0, "gallery");
+            ClickUntil(x, MenuGallery, () => x.Game.LogCount(cells) > 0, "gallery");
             Click(x, FirstPlay);
-            WaitLog(x, data, "settingOpening: 3 blocks rebuilt for -1.-1");
+            x.Game.WaitForLog("settingOpening: 3 blocks rebuilt for -1.-1");
             Click(x, GameNft);
-            WaitLog(x, data, "AddNFTWnd: step welcome");
-            Shot(x, "nft-24-game-scene-wizard.png");
+            x.Game.WaitForLog("AddNFTWnd: step welcome");
+            var wizard = x.Save(x.Settled("the wizard"), "24-game-scene-wizard");
             Click(x, WizardClose);
-            x.XDo("sleep", "0.5");
-            Shot(x, "nft-25-wizard-closed.png");
+            x.Save(Changed(x, wizard, "the wizard closed"), "25-wizard-closed");
         }
 
         // A link to a house the server does not have, then a link the player gives up waiting for.
         _server.Override["DownloadHouse.php"] = "";
         using (var x = Start(data, "--link", "https://vostrel.example/LoadNFT?index=77"))
         {
-            WaitLog(x, data, "!!NOT ok load NFT 2");
-            WaitLog(x, data, "!!callback  load NFT ");
-            x.XDo("sleep", "0.5");
-            Shot(x, "nft-26-link-not-found.png");
+            x.Game.WaitForLog("!!NOT ok load NFT 2");
+            x.Game.WaitForLog("!!callback  load NFT ");
+            Shot(x, "26-link-not-found");
         }
         _server.Override.Remove("DownloadHouse.php");
         _server.Answering = FakeNftServer.Mode.Hang;
         using (var x = Start(data, "--link", "https://vostrel.example/LoadNFT?index=78"))
         {
-            WaitLog(x, data, "!! start load NFT 2");
-            x.XDo("sleep", "1");
-            Shot(x, "nft-27-waiting.png");
+            x.Game.WaitForLog("!! start load NFT 2");
+            x.Shot("27-waiting");
             Click(x, BreakLoad);
-            WaitLog(x, data, "!! Load NFT Error: Aborted");
-            x.XDo("sleep", "0.5");
-            Shot(x, "nft-28-cancelled.png");
+            x.Game.WaitForLog("!! Load NFT Error: Aborted");
+            Shot(x, "28-cancelled");
         }
     }
 

@@ -7,7 +7,7 @@ namespace Vostrel.Game.Tests.Foundation;
 /// <summary>A real HTTP server on 127.0.0.1 and a free port; it records what it was sent.</summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Func<HttpListenerContext, Task> _handler;
     private readonly List<Received> _requests = new();
     private readonly Task _loop;
@@ -15,10 +15,9 @@ public sealed class LoopbackHttpServer : IDisposable
     public LoopbackHttpServer(Func<HttpListenerContext, Task> handler)
     {
         _handler = handler;
-        Port = FreePort();
+        _listener = Listen(out var port);
+        Port = port;
         BaseAddress = "http://127.0.0.1:" + Port;
-        _listener.Prefixes.Add(BaseAddress + "/");
-        _listener.Start();
         _loop = Task.Run(Loop);
     }
 
@@ -43,6 +42,29 @@ public sealed class LoopbackHttpServer : IDisposable
         ctx.Response.ContentLength64 = bytes.Length;
         await ctx.Response.OutputStream.WriteAsync(bytes);
         ctx.Response.Close();
+    }
+
+    /// <summary>
+    /// A started listener on a free loopback port. Tests run side by side, and another one can take
+    /// the probed port before this one binds it, so a taken port is simply probed again.
+    /// </summary>
+    public static HttpListener Listen(out int port)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
+            try
+            {
+                listener.Start();
+                return listener;
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
+        }
     }
 
     public static int FreePort()

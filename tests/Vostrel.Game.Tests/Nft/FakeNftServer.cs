@@ -36,7 +36,7 @@ public sealed class FakeNftServer : IDisposable
 
     public sealed record Received(string Method, string Path, string RawUrl, string ContentType, byte[] Body);
 
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Task _loop;
     private readonly object _gate = new();
     private readonly List<Received> _received = new();
@@ -45,13 +45,9 @@ public sealed class FakeNftServer : IDisposable
 
     public FakeNftServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        _listener = Vostrel.Game.Tests.Foundation.LoopbackHttpServer.Listen(out var port);
+        Port = port;
         BaseAddress = "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
-        _listener.Prefixes.Add(BaseAddress + "/");
-        _listener.Start();
         _loop = Task.Run(Loop);
     }
 

@@ -69,7 +69,7 @@ public static class MainMenuSceneBuilder
         BuildTop(panel, menu);
         AdsSceneParts.AddBanner(panel);
         AdsSceneParts.AddMenuButtons(panel, ApplicationModel.style);
-        NftSceneParts.Menu(panel);
+        NftSceneParts.Menu(panel, menu);
         MainMenuSettingsParts.Add(panel, canvas, menu, ApplicationModel.style);
 
         menu.blockPane = Blocker(panel, "blockPane");

@@ -26,15 +26,15 @@ public static class NftSceneParts
     public static void LinkListener() => new GameObject("WaitNFTAtScene").AddComponent<WaitNFTAtScene>();
 
     /// <summary>The menu's two NFT buttons, down the right edge under the banner.</summary>
-    public static void Menu(Transform panel)
+    public static void Menu(Transform panel, LoadMenu loadMenu)
     {
         var style = ApplicationModel.style;
-        var look = Palette.For(style);
+        // Styled like the menu's other buttons, so they follow the earth/moon switch at once.
         var menu = Box(panel, MenuButtonName, Vector2.One, Vector2.One, new Vector2(-Margin - 10, -200), new Vector2(Side, Side));
-        IconButton(menu, look.Button, MenuPictures.Icon("nft", style), ButtonRadius);
+        MainMenuMotion.StyledButton(menu, "nft", style, loadMenu, ButtonRadius);
         menu.GameObject.AddComponent<OpenNFTSettingsBtn>();
         var gallery = Box(panel, GalleryButtonName, Vector2.One, Vector2.One, new Vector2(-Margin - 10, -200 - Side - Margin), new Vector2(Side, Side));
-        IconButton(gallery, look.Button, MenuPictures.Icon("gallery", style), ButtonRadius);
+        MainMenuMotion.StyledButton(gallery, "gallery", style, loadMenu, ButtonRadius);
         gallery.GameObject.AddComponent<OpenNFTGalleryBtn>();
         LinkListener();
     }

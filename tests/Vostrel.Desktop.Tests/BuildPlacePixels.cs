@@ -82,4 +82,18 @@ public static class BuildPlacePixels
         }
         return n > 8;
     }
+
+    /// <summary>Shots half a second apart until the walls stand the same in two of them (and the screen is ready): nothing falls any more.</summary>
+    public static PixelImage Settled(XSession x, string what, Func<PixelImage, bool>? ready = null)
+    {
+        var last = Bricks(x.Screenshot());
+        return x.WaitFor(s =>
+        {
+            Thread.Sleep(500);
+            var now = Bricks(s);
+            var same = now == last;
+            last = now;
+            return same && (ready == null || ready(s));
+        }, what + " to settle");
+    }
 }

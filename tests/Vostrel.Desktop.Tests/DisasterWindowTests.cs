@@ -105,18 +105,4 @@ public sealed class DisasterWindowTests : IDisposable
         x.Xdo("mousemove", "--sync", FirstCell.X.ToString(CultureInfo.InvariantCulture), "400", "click", "--repeat", notches.ToString(CultureInfo.InvariantCulture), "--delay", "30", "5", "sleep", "0.5");
         return (int)(centre - MathF.Min(notches * Notch, MostScroll));
     }
-
-    // Two shots half a second apart with the same walls: nothing falls any more.
-    private static PixelImage Settled(XSession x, string what, Func<PixelImage, bool> ready)
-    {
-        var last = Bricks(x.Screenshot());
-        return x.WaitFor(s =>
-        {
-            Thread.Sleep(500);
-            var now = Bricks(s);
-            var same = now == last;
-            last = now;
-            return same && ready(s);
-        }, what + " to settle", 60);
-    }
 }

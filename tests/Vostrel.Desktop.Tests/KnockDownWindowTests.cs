@@ -107,19 +107,6 @@ public sealed class KnockDownWindowTests : IDisposable
         x.Drag(XSession.Glide(12, FirstCell, (FirstCell.X + 60, FirstCell.Y), (column, row)));
 
     // Two shots half a second apart with the same bricks: nothing falls any more.
-    private static PixelImage Settled(XSession x, string what)
-    {
-        var last = Bricks(x.Screenshot());
-        return x.WaitFor(s =>
-        {
-            Thread.Sleep(400);
-            var now = Bricks(s);
-            var same = now == last;
-            last = now;
-            return same;
-        }, what + " to settle");
-    }
-
     /// <summary>
     /// Brick pixels that are brick in one picture and not in the other, leaving out the columns where
     /// the resident stands in either: it walks in front of the house as it likes.

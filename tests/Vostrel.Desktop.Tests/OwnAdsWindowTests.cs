@@ -123,10 +123,7 @@ public sealed class OwnAdsWindowTests : IDisposable
         }
 
         using var release = new ManualResetEventSlim();
-        using var service = new HttpListener();
-        var port = FreePort();
-        service.Prefixes.Add("http://127.0.0.1:" + port + "/");
-        service.Start();
+        using var service = Vostrel.Game.Tests.Foundation.LoopbackHttpServer.Listen(out var port);
         var answer = Encoding.UTF8.GetBytes(Answer());
         _ = Task.Run(async () =>
         {
@@ -242,14 +239,5 @@ public sealed class OwnAdsWindowTests : IDisposable
         {
             Prefs.Close();
         }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }

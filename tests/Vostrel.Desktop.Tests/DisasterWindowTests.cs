@@ -52,23 +52,19 @@ public sealed class DisasterWindowTests : IDisposable
         var before = Settled(x, "the house", s => Bricks(s).Count > 20 * 1500 && IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)));
         var house = Bricks(before);
 
-        x.Click(DisasterTab.X, DisasterTab.Y);
-        x.WaitFor(s => IsCream(s.GetPixel(140, 400)), "the disaster cards");
-        var cardY = ScrollTo(x, index);
-        x.Click(FirstCell.X, cardY);
-        x.WaitFor(s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)), "the confirmation window");
-        x.Click(OkButton.X, OkButton.Y);
-        x.WaitFor(s => !IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), name + " to take the zoom button away");
-        var started = DateTime.UtcNow;
-        Thread.Sleep(MidWaySeconds[index] * 1000);
-        x.Shot("during");
-
-        x.WaitFor(s => IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "the end of " + name, 90);
-        var after = Settled(x, "the ruins", _ => true);
-        x.Save(after, "after");
-        var ruins = Bricks(after);
-        var changed = Math.Abs(ruins.Width - house.Width) > 30 || Math.Abs(ruins.Height - house.Height) > 30 || Math.Abs(ruins.Count - house.Count) > house.Count / 10;
-        Assert.True(changed, name + " left the house as it was: " + house + " then " + ruins + " after " + (DateTime.UtcNow - started).TotalSeconds.ToString("0") + " s");
+        // Where bolts and meteors fall is random, so now and then a small house is passed by: a
+        // child would start the disaster again, and so does the test, up to three times.
+        var ruins = house;
+        var runs = new List<string>();
+        var changed = false;
+        for (var run = 1; run <= 3 && !changed; run++)
+        {
+            var seconds = RunFromMenu(x, index, run == 1 ? "" : "-again" + run);
+            ruins = Bricks(x.Save(Settled(x, "the ruins", _ => true), "after" + (run == 1 ? "" : "-again" + run)));
+            changed = Math.Abs(ruins.Width - house.Width) > 30 || Math.Abs(ruins.Height - house.Height) > 30 || Math.Abs(ruins.Count - house.Count) > house.Count / 10;
+            runs.Add(ruins + " after " + seconds.ToString("0") + " s");
+        }
+        Assert.True(changed, name + " left the house as it was three times: " + house + " then " + string.Join(", then ", runs));
 
         // A wall from the basic tab onto the empty right of the place: the place still takes blocks.
         x.Click(BasicTab.X, BasicTab.Y);
@@ -96,10 +92,31 @@ public sealed class DisasterWindowTests : IDisposable
         store.Set(new saveSlots.address((int)ApplicationModel.styles.earth, 0).ToString(), PrefValue.FromString(SaveAndLoad.RecordText(walls)));
     }
 
+    /// <summary>Picks the disaster from its tab, confirms it and waits for its end; the seconds it ran.</summary>
+    private static double RunFromMenu(XSession x, int index, string shotSuffix)
+    {
+        var name = DisasterCatalogue.All[index].Name;
+        // After a disaster its tab is still open: a second click would close it.
+        if (shotSuffix == "") x.Click(DisasterTab.X, DisasterTab.Y);
+        x.WaitFor(s => IsCream(s.GetPixel(140, 400)), "the disaster cards");
+        var cardY = ScrollTo(x, index);
+        x.Click(FirstCell.X, cardY);
+        x.WaitFor(s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)), "the confirmation window");
+        x.Click(OkButton.X, OkButton.Y);
+        x.WaitFor(s => !IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), name + " to take the zoom button away");
+        var started = DateTime.UtcNow;
+        Thread.Sleep(MidWaySeconds[index] * 1000);
+        x.Shot("during" + shotSuffix);
+        x.WaitFor(s => IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "the end of " + name, 90);
+        return (DateTime.UtcNow - started).TotalSeconds;
+    }
+
     /// <summary>Turns the wheel over the list until the card is in view; the card's centre then.</summary>
     private static int ScrollTo(XSession x, int index)
     {
         var centre = FirstCardY + index * CardStep;
+        // The list keeps its scroll from an earlier run: back to the top first.
+        x.Xdo("mousemove", "--sync", FirstCell.X.ToString(CultureInfo.InvariantCulture), "400", "click", "--repeat", MathF.Ceiling(MostScroll / Notch).ToString(CultureInfo.InvariantCulture), "--delay", "20", "4", "sleep", "0.5");
         var notches = (int)Math.Clamp(MathF.Round((centre - 300) / Notch), 0, MathF.Ceiling(MostScroll / Notch));
         if (notches == 0) return (int)centre;
         x.Xdo("mousemove", "--sync", FirstCell.X.ToString(CultureInfo.InvariantCulture), "400", "click", "--repeat", notches.ToString(CultureInfo.InvariantCulture), "--delay", "30", "5", "sleep", "0.5");

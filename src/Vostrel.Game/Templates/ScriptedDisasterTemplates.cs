@@ -92,8 +92,10 @@ public static class ScriptedDisasterTemplates
         if (mirror) look.Transform.LocalScale = new Vector3(-1, 1, 1);
         var bolt = root.AddComponent<LightningAnimation>();
         bolt._duration = duration;
-        bolt._powerExplosion = 1500;
-        bolt._radiusExplosion = 4;
+        // Bolts fall anywhere across the view, which is six times as wide as a small house: a reach
+        // of five units lets about half of them shake it, so a storm almost never passes it by.
+        bolt._powerExplosion = 1800;
+        bolt._radiusExplosion = 5;
         bolt._positionExplosion = Point("strike", root.Transform, new Vector3(0, -6.1f, 0));
         bolt._spriteStyle = FramesOfStyles("bolt", 4);
         return root;

@@ -222,7 +222,9 @@ public sealed partial class NftWindowTests : IDisposable
             Shot(x, "7-purchase");
             Click(x, Purchase);
             AnswerGate(x);
-            Assert.True(Poll.Until(() => _server.Count("AddNewNFT.php") == 1, TimeSpan.FromSeconds(30)), "no record upload");
+            // The server logs a request as it arrives and stores its record once the upload is read.
+            Assert.True(Poll.Until(() => _server.Records.Count == 1, TimeSpan.FromSeconds(30)), "no record upload");
+            Assert.Equal(1, _server.Count("AddNewNFT.php"));
             var record = _server.Records.Single();
             Assert.Equal((Name, Wallet), (record.Name, record.Wallet));
             Assert.Equal([0xFF, 0xD8], record.Picture.Take(2));
@@ -233,8 +235,8 @@ public sealed partial class NftWindowTests : IDisposable
             Click(x, Pay);
             x.Game.WaitForLog("NFTGalleryWnd: states checked: " + record.Id + "=minted");
             Shot(x, "9-gallery");
-            Assert.Equal(1, _server.Records.Single().MarkStatus);
             x.Game.WaitForLog("setMark:");
+            Assert.True(Poll.Until(() => _server.Records.Single().MarkStatus == 1, TimeSpan.FromSeconds(20)), "the paid record was not marked");
         }
         var picture = PixelImage.Decode(_server.Records.Single().Picture)!;
         Assert.Equal((1024, 768), (picture.Width, picture.Height));

@@ -17,7 +17,9 @@ public static class NftGalleryTemplates
     public static readonly Vector2 GallerySize = new(1600, 960);
     /// <summary>The gallery's widest panel; the cells shrink to stand two in a row inside it.</summary>
     public const float GalleryMaxWidth = 1150;
-    public static readonly Vector2 CellSize = new(700, 330);
+    /// <summary>A cell's design size: two of them, shrunk a little, fill the widest gallery.</summary>
+    public static readonly Vector2 CellSize = new(540, 440);
+    private const float CellButton = 110;
     public static readonly Vector2 MenuSize = new(1000, 720);
     public static readonly Vector2 MenuButton = new(640, 130);
     public static readonly Vector2 RestoreSize = new(1300, 640);
@@ -63,8 +65,8 @@ public static class NftGalleryTemplates
         return text;
     }
 
-    private static Button Small(RectTransform parent, string name, Vector2 at, string icon, Color fill, ApplicationModel.styles style) =>
-        IconButton(Box(parent, name, at, new Vector2(100, 100)), fill, MenuPictures.Icon(icon, style), ButtonRadius);
+    private static Button Small(RectTransform parent, string name, Vector2 at, string icon, Color fill, ApplicationModel.styles style, float side = 100) =>
+        IconButton(Box(parent, name, at, new Vector2(side, side)), fill, MenuPictures.Icon(icon, style), ButtonRadius);
 
     private static GameObject BuildGallery()
     {
@@ -128,7 +130,7 @@ public static class NftGalleryTemplates
         cell._body = body;
         Rounded(body, look.Inset, PanelRadius, 4, look.Outline);
 
-        var picture = Box(body, "Picture", new Vector2(-160, 0), new Vector2(360, 270));
+        var picture = Box(body, "Picture", new Vector2(0, 20), new Vector2(320, 240));
         var image = picture.GameObject.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
@@ -136,25 +138,26 @@ public static class NftGalleryTemplates
         cell._zoom = picture.GameObject.AddComponent<Button>();
         image.RaycastTarget = true;
 
-        var name = Label(Box(body, "Name", new Vector2(180, 110), new Vector2(320, 80)), null, 40, bold: true);
+        var name = Label(Box(body, "Name", new Vector2(40, 180), new Vector2(400, 60)), null, 40, bold: true);
         name.Color = look.Text;
         cell._heder = name;
 
-        var badge = Box(body, "State", new Vector2(-300, 120), new Vector2(64, 64)).GameObject.AddComponent<Image>();
+        var badge = Box(body, "State", new Vector2(-220, 180), new Vector2(64, 64)).GameObject.AddComponent<Image>();
         badge.RaycastTarget = false;
         cell._statePane = badge;
         cell._imgStateProgress = RoundedSprite(look.Button, look.Outline, 30, 4);
         cell._imgStateOk = MenuPictures.Icon("yes", style);
         cell._imgStateNotOK = MenuPictures.Icon("no", style);
-        var banned = Box(body, "Banned", new Vector2(-160, 0), new Vector2(200, 200)).GameObject.AddComponent<Image>();
+        var banned = Box(body, "Banned", new Vector2(0, 20), new Vector2(200, 200)).GameObject.AddComponent<Image>();
         banned.Sprite = MenuPictures.Icon("no", style);
         banned.RaycastTarget = false;
         cell._bannedImg = banned.GameObject;
 
-        cell._playBtn = Small(body, "PlayBtn", new Vector2(80, -40), "play", look.Confirm, style);
-        cell._share = Small(body, "ShareBtn", new Vector2(290, -40), "share", look.Button, style);
-        cell._openNFTBtn = Small(body, "OpenNFTBtn", new Vector2(185, -40), "nft", look.Button, style);
-        cell._buyBtn = Button(body, "BuyBtn", new Vector2(180, -40), new Vector2(300, 110), look.Confirm, null, out var cost);
+        // Under the picture; buy again takes the row when the others are hidden.
+        cell._playBtn = Small(body, "PlayBtn", new Vector2(-130, -160), "play", look.Confirm, style, CellButton);
+        cell._openNFTBtn = Small(body, "OpenNFTBtn", new Vector2(0, -160), "nft", look.Button, style, CellButton);
+        cell._share = Small(body, "ShareBtn", new Vector2(130, -160), "share", look.Button, style, CellButton);
+        cell._buyBtn = Button(body, "BuyBtn", new Vector2(0, -160), new Vector2(320, 110), look.Confirm, null, out var cost);
         cell._costText = cost;
         return go;
     }

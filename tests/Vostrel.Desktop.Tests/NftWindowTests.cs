@@ -36,22 +36,32 @@ public sealed partial class NftWindowTests : IDisposable
     private static readonly (int X, int Y) RestoreButton = (640, 480);
     // Low on the gallery button: the settings gear now covers its top half.
     private static readonly (int X, int Y) MenuGallery = (1217, 295);
-    private static readonly (int X, int Y) FirstPicture = (287, 270);
-    private static readonly (int X, int Y) FirstPlay = (447, 297);
-    private static readonly (int X, int Y) FirstMarket = (517, 297);
-    private static readonly (int X, int Y) FirstShare = (587, 297);
-    private static readonly (int X, int Y) SecondBuy = (1007, 297);
-    private static readonly (int X, int Y) GalleryMail = (167, 100);
-    private static readonly (int X, int Y) GalleryChat = (300, 100);
+    private static readonly (int X, int Y) FirstPicture = (455, 287);
+    private static readonly (int X, int Y) FirstPlay = (372, 402);
+    private static readonly (int X, int Y) FirstMarket = (455, 402);
+    private static readonly (int X, int Y) FirstShare = (538, 402);
+    private static readonly (int X, int Y) SecondBuy = (825, 402);
+    private static readonly (int X, int Y) GalleryMail = (317, 100);
+    private static readonly (int X, int Y) GalleryChat = (450, 100);
     private static readonly (int X, int Y) Fail = (640, 473);
     private static readonly (int X, int Y) Later = (867, 473);
     private static readonly (int X, int Y) MessageOk = (640, 500);
     private static readonly (int X, int Y) GameNft = (1120, 160);
     private static readonly (int X, int Y) WizardClose = (1133, 93);
     private static readonly (int X, int Y) BreakLoad = (640, 500);
-    private static readonly (int X, int Y) GalleryClose = (1113, 100);
+    private static readonly (int X, int Y) GalleryClose = (963, 100);
     private static readonly (int X, int Y) MenuChat = (640, 520);
     private static readonly (int X, int Y) MenuClose = (913, 180);
+    // The developer console: its show button on the bottom edge and the NFT link button beside the log.
+    private static readonly (int X, int Y) ConsoleShow = (1013, 701);
+    private static readonly (int X, int Y) ConsoleNftLink = (840, 443);
+    // The wizard's window pictures: the welcome sun (earth) or earth (moon) in the big sky, the small
+    // sun of the later steps' sky strip, the grass under the later steps' pages, and the title tab.
+    private static readonly (int X, int Y) WelcomeSky = (187, 115);
+    private static readonly (int X, int Y) StepSky = (145, 92);
+    private static readonly (int X, int Y) StepGround = (640, 662);
+    private static readonly (int X, int Y) EarthTab = (840, 182);
+    private static readonly (int X, int Y) MoonTab = (840, 162);
 
     private readonly List<string> _folders = new();
     private readonly FakeNftServer _server = new();
@@ -104,7 +114,9 @@ public sealed partial class NftWindowTests : IDisposable
 
     private string Opened => _opener == null ? "" : File.Exists(Path.Combine(_opener, "opened.txt")) ? File.ReadAllText(Path.Combine(_opener, "opened.txt")) : "";
 
-    private XSession Start(string data, params string[] extra)
+    private XSession Start(string data, params string[] extra) => Start(data, new Dictionary<string, string>(), extra);
+
+    private XSession Start(string data, Dictionary<string, string> more, params string[] extra)
     {
         var x = XSession.Start("nft");
         _opener ??= Opener();
@@ -115,6 +127,7 @@ public sealed partial class NftWindowTests : IDisposable
             ["VOSTREL_NFT_MARKET"] = "https://market.example/token/{0}",
             ["PATH"] = _opener + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
         };
+        foreach (var (key, value) in more) environment[key] = value;
         x.StartGame(data, ["--pictures-dir", Path.Combine(data, "Pictures"), .. extra], environment);
         return x;
     }
@@ -191,10 +204,17 @@ public sealed partial class NftWindowTests : IDisposable
             ClickUntil(x, MenuNft, () => x.Game.LogCount("NFTSettingWnd: open") > 0, "NFT menu");
             Shot(x, "1-menu");
             ClickUntil(x, MenuCreate, () => x.Game.LogCount("AddNFTWnd: step welcome") > 0, "wizard");
-            Shot(x, "2-welcome");
+            var welcome = x.Save(x.Settled("2-welcome"), "2-welcome");
+            Assert.True(Sunny(welcome, WelcomeSky), "no welcome sun: " + welcome.GetPixel(WelcomeSky.X, WelcomeSky.Y));
+            Assert.False(Sunny(welcome, StepSky), "the later steps' picture on the welcome page");
             Click(x, WelcomeCreate);
             x.Game.WaitForLog("AddNFTWnd: step selectSlot");
-            Shot(x, "3-slot");
+            var slot = x.Save(x.Settled("3-slot"), "3-slot");
+            Assert.True(Sunny(slot, StepSky), "no sky strip sun: " + slot.GetPixel(StepSky.X, StepSky.Y));
+            Assert.False(Sunny(slot, WelcomeSky), "the welcome picture on a later step");
+            var grass = slot.GetPixel(StepGround.X, StepGround.Y);
+            Assert.True(grass.G > grass.R && grass.G > grass.B, "no grass under the page: " + grass);
+            Assert.True(Sunny(slot, EarthTab), "no title tab: " + slot.GetPixel(EarthTab.X, EarthTab.Y));
             Click(x, Next);
             x.Game.WaitForLog("AddNFTWnd: step setBg");
             Assert.Equal(1, _server.Count("CompareHouse.php"));
@@ -267,6 +287,38 @@ public sealed partial class NftWindowTests : IDisposable
             x.Game.WaitForLog("!!ok load NFT 2");
             x.Game.WaitForLog("WaitNFTAtGameScene: 3 blocks of the linked house built");
             Shot(x, "12-linked-house");
+        }
+
+        // The developer console sends the same link without a restart.
+        var link = new Dictionary<string, string> { ["VOSTREL_TEST_NFT_LINK"] = "https://vostrel.example/LoadNFT?index=77" };
+        using (var x = Start(second, link, "--developer"))
+        {
+            x.Game.WaitForLog("Scene: loaded mainMenu");
+            ClickUntil(x, ConsoleShow, () => x.Game.LogCount("TestWindow: shown") > 0, "developer console");
+            ClickUntil(x, ConsoleNftLink, () => x.Game.LogCount("NftLinkListener: developer link") > 0, "developer link");
+            x.Game.WaitForLog("WaitNFTAtGameScene: 3 blocks of the linked house built");
+            Shot(x, "13-developer-link");
+            Assert.Equal(1, x.Game.LogCount("NftLinkListener: developer link"));
+        }
+
+        // The wizard on the moon: its own pictures, the tab upright and higher.
+        var moon = NewDataFolder();
+        Write(moon, ("typeSavePref", PrefValue.FromInt(1)));
+        using (var x = Start(moon))
+        {
+            x.Game.WaitForLog("Scene: loaded mainMenu");
+            ClickUntil(x, MenuNft, () => x.Game.LogCount("NFTSettingWnd: open") > 0, "NFT menu");
+            ClickUntil(x, MenuCreate, () => x.Game.LogCount("AddNFTWnd: step welcome") > 0, "wizard");
+            var welcome = x.Save(x.Settled("moon welcome"), "14-moon-welcome");
+            var planet = welcome.GetPixel(WelcomeSky.X, WelcomeSky.Y);
+            Assert.True(planet.B > 0.5f || planet.G > 0.5f, "no earth in the moon's sky: " + planet);
+            Click(x, WelcomeCreate);
+            x.Game.WaitForLog("AddNFTWnd: step selectSlot");
+            var slot = x.Save(x.Settled("moon slot"), "15-moon-slot");
+            var tab = slot.GetPixel(MoonTab.X, MoonTab.Y);
+            Assert.True(tab.G > 0.7f && tab.B > 0.7f && tab.R < 0.5f, "no glowing title tab: " + tab);
+            var ground = slot.GetPixel(StepGround.X, StepGround.Y);
+            Assert.True(Math.Abs(ground.R - ground.B) < 0.1f && ground.R > 0.4f, "no regolith under the page: " + ground);
         }
     }
 
@@ -364,6 +416,12 @@ public sealed partial class NftWindowTests : IDisposable
             x.Game.WaitForLog("!! Load NFT Error: Aborted");
             Shot(x, "28-cancelled");
         }
+    }
+
+    private static bool Sunny(PixelImage shot, (int X, int Y) at)
+    {
+        var c = shot.GetPixel(at.X, at.Y);
+        return c.R > 0.85f && c.G > 0.6f && c.B < 0.45f;
     }
 
     private static byte[] Png()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NFTGallery;
 using Vostrel.Game.Construction;
+using Vostrel.Game.Foundation.Developer;
 using Vostrel.Game.Look;
 using Vostrel.Game.Nft;
 using Vostrel.Game.Shell;
@@ -23,7 +24,13 @@ public static class NftSceneParts
     public const float Side = 120;
 
     /// <summary>Scenes other than the game scene open it for a linked house.</summary>
-    public static void LinkListener() => new GameObject("WaitNFTAtScene").AddComponent<WaitNFTAtScene>();
+    public static void LinkListener() => DeveloperLink(new GameObject("WaitNFTAtScene").AddComponent<WaitNFTAtScene>());
+
+    // Only a developer's game has a link to send.
+    private static void DeveloperLink(NftLinkListener listener)
+    {
+        if (DeveloperTools.Enabled) listener.forTest = DeveloperTools.TestNftLink;
+    }
 
     /// <summary>The menu's two NFT buttons, down the right edge under the banner.</summary>
     public static void Menu(Transform panel, LoadMenu loadMenu)
@@ -56,5 +63,6 @@ public static class NftSceneParts
         wait._customBg = custom;
         wait._moveCam = mover;
         wait._bg = background.Transform;
+        DeveloperLink(wait);
     }
 }

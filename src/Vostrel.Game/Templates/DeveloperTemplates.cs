@@ -90,6 +90,7 @@ public static class DeveloperTemplates
         requests._btn1 = Small(tools, "Request1", top, new Vector2(0, -90), "request 1", Palette.Earth.Button);
         requests._btn2 = Small(tools, "Request2", top, new Vector2(0, -170), "request 2", Palette.Earth.Button);
         requests._btn3 = Small(tools, "Request3", top, new Vector2(0, -250), "request 3", Palette.Earth.Button);
+        Small(tools, "NftLink", top, new Vector2(0, -330), "NFT link", Palette.Earth.Button).OnClick.AddListener(Nft.NftLinkListener.RequestInScene);
         console._tools = tools.GameObject;
         root.SetActive(true);
         return root;

@@ -15,7 +15,11 @@ namespace Vostrel.Game.Templates;
 public static class NftGalleryTemplates
 {
     public static readonly Vector2 GallerySize = new(1600, 960);
-    public static readonly Vector2 CellSize = new(700, 330);
+    /// <summary>The gallery's widest panel; the cells shrink to stand two in a row inside it.</summary>
+    public const float GalleryMaxWidth = 1150;
+    /// <summary>A cell's design size: two of them, shrunk a little, fill the widest gallery.</summary>
+    public static readonly Vector2 CellSize = new(540, 440);
+    private const float CellButton = 110;
     public static readonly Vector2 MenuSize = new(1000, 720);
     public static readonly Vector2 MenuButton = new(640, 130);
     public static readonly Vector2 RestoreSize = new(1300, 640);
@@ -36,9 +40,19 @@ public static class NftGalleryTemplates
         return panel;
     }
 
-    private static Button Cross(RectTransform panel, Vector2 size, ApplicationModel.styles style)
+    /// <summary>Moves a box to a corner of its parent, keeping its size and its own middle as the pivot.</summary>
+    private static void HoldAt(Transform box, Vector2 corner, Vector2 offset)
     {
-        var close = Button(panel, "CloseBtn", new Vector2(size.X / 2 - 90, size.Y / 2 - 90), new Vector2(112, 112), Palette.For(style).Cancel, null, out var label);
+        var rt = (RectTransform)box;
+        rt.AnchorMin = rt.AnchorMax = corner;
+        rt.AnchoredPosition = offset;
+    }
+
+    // In the top-right corner, whatever width the panel is given.
+    private static Button Cross(RectTransform panel, ApplicationModel.styles style)
+    {
+        var close = Button(panel, "CloseBtn", Vector2.Zero, new Vector2(112, 112), Palette.For(style).Cancel, null, out var label);
+        HoldAt(close.Transform, Vector2.One, new Vector2(-90, -90));
         if (MenuPictures.Icon("close", style) is { } cross) Icon(close.Transform, cross, new Vector2(80, 80));
         else label.Content = "×";
         return close;
@@ -51,22 +65,35 @@ public static class NftGalleryTemplates
         return text;
     }
 
-    private static Button Small(RectTransform parent, string name, Vector2 at, string icon, Color fill, ApplicationModel.styles style) =>
-        IconButton(Box(parent, name, at, new Vector2(100, 100)), fill, MenuPictures.Icon(icon, style), ButtonRadius);
+    private static Button Small(RectTransform parent, string name, Vector2 at, string icon, Color fill, ApplicationModel.styles style, float side = 100) =>
+        IconButton(Box(parent, name, at, new Vector2(side, side)), fill, MenuPictures.Icon(icon, style), ButtonRadius);
 
     private static GameObject BuildGallery()
     {
         var style = ApplicationModel.style;
         var look = Palette.For(style);
         var root = WindowFrame("NFTGallery");
+        // Stretched across the window, then held to the widest panel the gallery wants.
         var panel = Panel(root, GallerySize, look);
+        panel.AnchorMin = new Vector2(0, 0.5f);
+        panel.AnchorMax = new Vector2(1, 0.5f);
+        panel.SizeDelta = new Vector2(-(1920 - GallerySize.X), GallerySize.Y);
         var window = root.AddComponent<NFTGalleryWnd>();
-        Title(panel, "NFTMyGallery", 400, 1200, look);
-        window._Close = Cross(panel, GallerySize, style);
-        window._mailBtn = Small(panel, "MailBtn", new Vector2(-GallerySize.X / 2 + 90, GallerySize.Y / 2 - 90), "mail", look.Button, style);
-        window._discordBtn = Button(panel, "DiscordBtn", new Vector2(-GallerySize.X / 2 + 290, GallerySize.Y / 2 - 90), new Vector2(240, 110), look.Button, "NFTChat", out _);
+        window._bg = panel;
+        window._maxWidthBg = GalleryMaxWidth;
+        var top = new Vector2(0, 1);
+        // Between the chat button and the cross.
+        var title = Title(panel, "NFTMyGallery", 400, 540, look);
+        ((RectTransform)title.Transform.Parent!).AnchoredPosition = new Vector2(130, 400);
+        window._Close = Cross(panel, style);
+        window._mailBtn = Small(panel, "MailBtn", Vector2.Zero, "mail", look.Button, style);
+        HoldAt(window._mailBtn.Transform, top, new Vector2(90, -90));
+        window._discordBtn = Button(panel, "DiscordBtn", Vector2.Zero, new Vector2(240, 110), look.Button, "NFTChat", out _);
+        HoldAt(window._discordBtn.Transform, top, new Vector2(290, -90));
 
-        var view = Box(panel, "Cells", new Vector2(0, -50), new Vector2(GallerySize.X - 80, GallerySize.Y - 220));
+        var view = Box(panel, "Cells", new Vector2(0, -50), new Vector2(-80, GallerySize.Y - 220));
+        view.AnchorMin = new Vector2(0, 0.5f);
+        view.AnchorMax = new Vector2(1, 0.5f);
         var scroll = ScrollView(view, vertical: true, Color.Clear);
         var content = Box(view, "Content", Vector2.Zero, Vector2.Zero);
         content.AnchorMin = new Vector2(0, 1);
@@ -76,10 +103,12 @@ public static class NftGalleryTemplates
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = CellSize;
         grid.Spacing = new Vector2(40, 30);
-        grid.Padding = new RectOffset(40, 40, 20, 20);
+        // No side padding: the fit shares the whole content width between two cells and one gap.
+        grid.Padding = new RectOffset(0, 0, 20, 20);
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;
         window._content = content;
+        window._gridlayout = grid;
 
         var lockPane = Blocker(panel, "LockPane");
         lockPane.GetComponent<Image>()!.Color = look.Panel.WithAlpha(0.55f);
@@ -95,10 +124,13 @@ public static class NftGalleryTemplates
         var go = new GameObject("NFTGalleryCell", new RectTransform());
         var rt = (RectTransform)go.Transform;
         rt.SizeDelta = CellSize;
-        Rounded(rt, look.Inset, PanelRadius, 4, look.Outline);
         var cell = go.AddComponent<NFTGalleryCell>();
+        // Drawn at the design size; the cell scales it to the size the gallery's grid gives.
+        var body = Box(rt, "Body", Vector2.Zero, CellSize);
+        cell._body = body;
+        Rounded(body, look.Inset, PanelRadius, 4, look.Outline);
 
-        var picture = Box(rt, "Picture", new Vector2(-160, 0), new Vector2(360, 270));
+        var picture = Box(body, "Picture", new Vector2(0, 20), new Vector2(320, 240));
         var image = picture.GameObject.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
@@ -106,25 +138,26 @@ public static class NftGalleryTemplates
         cell._zoom = picture.GameObject.AddComponent<Button>();
         image.RaycastTarget = true;
 
-        var name = Label(Box(rt, "Name", new Vector2(180, 110), new Vector2(320, 80)), null, 40, bold: true);
+        var name = Label(Box(body, "Name", new Vector2(40, 180), new Vector2(400, 60)), null, 40, bold: true);
         name.Color = look.Text;
         cell._heder = name;
 
-        var badge = Box(rt, "State", new Vector2(-300, 120), new Vector2(64, 64)).GameObject.AddComponent<Image>();
+        var badge = Box(body, "State", new Vector2(-220, 180), new Vector2(64, 64)).GameObject.AddComponent<Image>();
         badge.RaycastTarget = false;
         cell._statePane = badge;
         cell._imgStateProgress = RoundedSprite(look.Button, look.Outline, 30, 4);
         cell._imgStateOk = MenuPictures.Icon("yes", style);
         cell._imgStateNotOK = MenuPictures.Icon("no", style);
-        var banned = Box(rt, "Banned", new Vector2(-160, 0), new Vector2(200, 200)).GameObject.AddComponent<Image>();
+        var banned = Box(body, "Banned", new Vector2(0, 20), new Vector2(200, 200)).GameObject.AddComponent<Image>();
         banned.Sprite = MenuPictures.Icon("no", style);
         banned.RaycastTarget = false;
         cell._bannedImg = banned.GameObject;
 
-        cell._playBtn = Small(rt, "PlayBtn", new Vector2(80, -40), "play", look.Confirm, style);
-        cell._share = Small(rt, "ShareBtn", new Vector2(290, -40), "share", look.Button, style);
-        cell._openNFTBtn = Small(rt, "OpenNFTBtn", new Vector2(185, -40), "nft", look.Button, style);
-        cell._buyBtn = Button(rt, "BuyBtn", new Vector2(180, -40), new Vector2(300, 110), look.Confirm, null, out var cost);
+        // Under the picture; buy again takes the row when the others are hidden.
+        cell._playBtn = Small(body, "PlayBtn", new Vector2(-130, -160), "play", look.Confirm, style, CellButton);
+        cell._openNFTBtn = Small(body, "OpenNFTBtn", new Vector2(0, -160), "nft", look.Button, style, CellButton);
+        cell._share = Small(body, "ShareBtn", new Vector2(130, -160), "share", look.Button, style, CellButton);
+        cell._buyBtn = Button(body, "BuyBtn", new Vector2(0, -160), new Vector2(320, 110), look.Confirm, null, out var cost);
         cell._costText = cost;
         return go;
     }
@@ -137,7 +170,7 @@ public static class NftGalleryTemplates
         var panel = Panel(root, MenuSize, look);
         var menu = root.AddComponent<NFTSettingWnd>();
         Title(panel, "NFTMenuTitle", 250, 700, look);
-        menu._closeBtn = Cross(panel, MenuSize, style);
+        menu._closeBtn = Cross(panel, style);
         menu._createNft = Button(panel, "CreateBtn", new Vector2(0, 80), MenuButton, look.Confirm, "wlcmCreateNFT", out _);
         menu._restore = Button(panel, "RestoreBtn", new Vector2(0, -80), MenuButton, look.Button, null, out var restoreText);
         menu._restoreBtnText = restoreText;
@@ -154,7 +187,7 @@ public static class NftGalleryTemplates
         var panel = Panel(root, RestoreSize, look);
         var window = root.AddComponent<NFTRestoreWnd>();
         Title(panel, "RestoreNFTHeader", 220, 1000, look);
-        window._closebtn = Cross(panel, RestoreSize, style);
+        window._closebtn = Cross(panel, style);
         var box = Box(panel, "WalletField", new Vector2(0, 40), new Vector2(1100, 120));
         Rounded(box, Color.White, 16, 4);
         var text = Label(box, null, 40, bold: false);

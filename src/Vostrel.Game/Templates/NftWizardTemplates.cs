@@ -43,12 +43,15 @@ public static class NftWizardTemplates
         var look = Palette.For(style);
         var root = WindowFrame("AddNFTWnd");
         var panel = Box(root.Transform, "Panel", Vector2.Zero, WindowSize);
-        Rounded(panel, look.Panel, PanelRadius, OutlineWidth, look.Outline);
+        // The plain panel shows only if the window pictures are missing.
+        var windowBg = panel.GameObject.AddComponent<AddNftWndBg>();
+        windowBg._bg = Rounded(panel, look.Panel, PanelRadius, OutlineWidth, look.Outline);
+        windowBg._bgType = [Pictures(ApplicationModel.styles.earth), Pictures(ApplicationModel.styles.moon)];
         var window = root.AddComponent<AddNFTWnd>();
+        window._windowBg = windowBg;
 
         window._headerText = Title(panel, "Header", new Vector2(-60, 400), new Vector2(1300, 110), look);
-        window._moreinfoPane = Title(panel, "MoreInfoPane", new Vector2(0, 290), new Vector2(1400, 90), look);
-        window._moreinfoPane.FontSize = 48;
+        window._moreinfoPane = InfoPane(panel, style);
         window._closeBtn = CrossButton(panel, style);
         window._back = Button(panel, "BackBtn", BackAt, StepButton, look.Button, "backBtn", out _);
         window._apply = Button(panel, "NextBtn", NextAt, StepButton, look.Confirm, "nextBtn", out _);
@@ -87,6 +90,33 @@ public static class NftWizardTemplates
         // The cross stays above the lock: a store that never answers must not keep the player in.
         window._closeBtn.Transform.SetAsLastSibling();
         return root;
+    }
+
+    public const string PicturesFolder = "Images/ui/nft/";
+    public static readonly Vector2 InfoPaneAt = new(0, 267);
+    public static readonly Vector2 InfoPaneSize = new(800, 110);
+    public const float InfoPaneMoonOffset = 30;
+
+    private static string StyleFolder(ApplicationModel.styles style) => PicturesFolder + (style == ApplicationModel.styles.moon ? "moon/" : "earth/");
+
+    private static AddNftWndBg.BgType Pictures(ApplicationModel.styles style) =>
+        new() { style = style, firstWindow = StyleFolder(style) + "wnd_first", otherWindow = StyleFolder(style) + "wnd_other" };
+
+    /// <summary>The step title's tab: its picture and, beside it rather than inside, the text.</summary>
+    private static MoreInfoPane InfoPane(RectTransform panel, ApplicationModel.styles style)
+    {
+        var box = Box(panel, "MoreInfoPane", InfoPaneAt, InfoPaneSize);
+        var pane = Box(box, "Pane", Vector2.Zero, InfoPaneSize).GameObject.AddComponent<Image>();
+        pane.Sprite = MenuPictures.Shipped(StyleFolder(style) + "info_pane") ?? RoundedSprite(Palette.For(style).Button, Palette.For(style).Outline);
+        pane.RaycastTarget = false;
+        var text = Label(Box(box, "Text", new Vector2(0, 4), InfoPaneSize - new Vector2(120, 20)), null, 48, bold: true);
+        // Dark on the bright tab in both styles.
+        text.Color = Palette.For(style).Outline;
+        var info = box.GameObject.AddComponent<MoreInfoPane>();
+        info._pane = pane.GameObject;
+        info._text = text;
+        info._offsetMoonY = InfoPaneMoonOffset;
+        return info;
     }
 
     private static Text Title(RectTransform parent, string name, Vector2 at, Vector2 size, Palette look)

@@ -40,7 +40,8 @@ public sealed class AddNFTWnd : CloseWindow
     public GameObject? _lockPane;
     public GameObject? _loadingAnim;
     public Text? _headerText;
-    public Text? _moreinfoPane;
+    public AddNftWndBg? _windowBg;
+    public MoreInfoPane? _moreinfoPane;
     public HouseToImg? _houseToimg;
     public LoadAndSelectSlotsWndPart? _loadAndSelectSlots;
     public SelectBgForImg? _selectBg;
@@ -85,13 +86,9 @@ public sealed class AddNFTWnd : CloseWindow
     {
         _currentState = toState;
         Log.Info("AddNFTWnd: step " + toState);
+        _windowBg?.Set(toState);
+        _moreinfoPane?.Changetext(toState);
         _headerText?.GameObject.SetActive(toState != State.welcome);
-        if (_moreinfoPane != null)
-        {
-            var title = toState switch { State.selectSlot => "AddNFTSelectHouseTitle", State.setBg => "AddNFTSelectBgTitle", _ => null };
-            _moreinfoPane.GameObject.SetActive(title != null);
-            if (title != null) _moreinfoPane.Content = title.Localize();
-        }
         _apply?.GameObject.SetActive(toState != State.welcome);
         _back?.GameObject.SetActive(toState != State.welcome);
         switch (toState)

@@ -9,7 +9,7 @@ namespace Vostrel.Game.Nft;
 /// In the game scene: makes room for a linked minted house (the scene's house is saved first, or
 /// given up only when the player says so) and builds it with its NFT background.
 /// </summary>
-public sealed class WaitNFTAtGameScene : Component
+public sealed class WaitNFTAtGameScene : NftLinkListener
 {
     public GameObject? _parentBlocks;
     public LoadCustomBg? _customBg;

@@ -4,7 +4,7 @@ using Vostrel.Platform.Core;
 namespace Vostrel.Game.Nft;
 
 /// <summary>In the start scene and the menu: a linked house opens the game scene, to be saved into a new slot.</summary>
-public sealed class WaitNFTAtScene : Component
+public sealed class WaitNFTAtScene : NftLinkListener
 {
     protected override void Awake() => LoadNFT.OnNeedLoadNFT += OnNeedLoad;
 

@@ -126,4 +126,40 @@ public sealed class NftGalleryTests : GameTestHost
         Assert.Single(GameObject.FindObjectsOfType<NFTGalleryWnd>());
         Assert.Equal(3, GameObject.FindObjectsOfType<NFTGalleryCell>().Count);
     }
+
+    [Theory]
+    [InlineData(700, 330, 40, 1070, 515, 242.79)]   // too wide for two: shrunk in proportion
+    [InlineData(500, 300, 40, 1070, 500, 300)]      // fits already: kept
+    [InlineData(515, 200, 40, 1070, 515, 200)]      // exactly two: kept
+    [InlineData(700, 330, 40, 30, 700, 330)]        // no room at all: kept rather than turned to nothing
+    public void Cells_wider_than_half_the_content_shrink_so_two_stand_side_by_side(float w, float h, float spacing, float content, float fitW, float fitH)
+    {
+        var fit = NFTGalleryWnd.FitCellSize(new System.Numerics.Vector2(w, h), spacing, content);
+        Assert.Equal(fitW, fit.X, 1);
+        Assert.Equal(fitH, fit.Y, 1);
+    }
+
+    [Fact]
+    public void A_stretched_background_is_held_to_the_widest_panel_and_the_window_fits_its_cells_a_frame_after_its_first()
+    {
+        var box = new GameObject("Bg", new Platform.UI.RectTransform());
+        var bg = (Platform.UI.RectTransform)box.Transform;
+        bg.SizeDelta = new System.Numerics.Vector2(1600, 900);
+        NFTGalleryWnd.ClampWidth(bg, 1150);
+        Assert.Equal(1150, bg.Size.X, 1);
+        NFTGalleryWnd.ClampWidth(bg, 1300);
+        Assert.Equal(1150, bg.Size.X, 1);
+
+        Stored((3, StateNFT.minted, 7), (10, StateNFT.minted, 8));
+        var gallery = OpenChecked();
+        Host.Step(3);
+        Assert.Equal(1150, gallery._bg!.Size.X, 1);
+        var grid = gallery._gridlayout!;
+        var width = grid.RectTransform.Size.X;
+        Assert.Equal((width - grid.Spacing.X) * 0.5f, grid.CellSize.X, 1);
+        Assert.Equal(Templates.NftGalleryTemplates.CellSize.Y * grid.CellSize.X / Templates.NftGalleryTemplates.CellSize.X, grid.CellSize.Y, 1);
+        // The cells' pictures and buttons shrink with them.
+        var cell = gallery.Cells[0];
+        Assert.Equal(grid.CellSize.X / Templates.NftGalleryTemplates.CellSize.X, cell._body!.LocalScale.X, 3);
+    }
 }

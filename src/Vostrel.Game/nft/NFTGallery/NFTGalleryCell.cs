@@ -26,6 +26,8 @@ public sealed class NFTGalleryCell : Component
     public Sprite? _imgStateOk;
     public Sprite? _imgStateNotOK;
     public GameObject? _bannedImg;
+    /// <summary>Everything the cell shows, drawn at the cell's design size and scaled to the size the grid gives.</summary>
+    public RectTransform? _body;
     private string _json = "";
     private int _idNFT;
     private int _idServerRec;
@@ -43,6 +45,13 @@ public sealed class NFTGalleryCell : Component
         _share?.OnClick.AddListener(Share);
         _openNFTBtn?.OnClick.AddListener(OpenOnMarket);
         _zoom?.OnClick.AddListener(Zoom);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_body == null || _body.SizeDelta.X <= 0 || Transform is not RectTransform cell) return;
+        var k = cell.Size.X / _body.SizeDelta.X;
+        if (MathF.Abs(_body.LocalScale.X - k) > 0.0001f) _body.LocalScale = new System.Numerics.Vector3(k, k, 1);
     }
 
     public void Ini(string name, PixelImage img, int idNFT, int idServer, string json, StateNFT stateNFT, Action<NFTGalleryCell> onClickPurchase)

@@ -21,7 +21,10 @@ public sealed class NFTGalleryWnd : CloseWindow
 
     private static bool _needCheck = true;
 
+    public RectTransform? _bg;
     public Transform? _content;
+    public GridLayoutGroup? _gridlayout;
+    public float _maxWidthBg = 1150;
     public Button? _discordBtn;
     public Button? _mailBtn;
     public Button? _Close;
@@ -51,6 +54,41 @@ public sealed class NFTGalleryWnd : CloseWindow
         _Close?.OnClick.AddListener(OnClickClose);
         CheckNFTState();
         HashNFTPendingPurchase.OnSendResultToServer += OnPurchaseResult;
+        if (_bg != null) ClampWidth(_bg, _maxWidthBg);
+    }
+
+    protected override void Start()
+    {
+        if (_cells.Count > 0) StartTask(FitCellsNextFrame());
+    }
+
+    // The content has its width only once the layout ran.
+    private System.Collections.IEnumerator FitCellsNextFrame()
+    {
+        yield return null;
+        if (_gridlayout == null) yield break;
+        _gridlayout.CellSize = FitCellSize(_gridlayout.CellSize, _gridlayout.Spacing.X, _gridlayout.RectTransform.Size.X);
+        Log.Info("NFTGalleryWnd: cells " + _gridlayout.CellSize.X.ToString("0", CultureInfo.InvariantCulture) + " wide");
+    }
+
+    /// <summary>
+    /// A stretched background is kept at most <paramref name="maxWidth"/> wide. The width is
+    /// reached through the size delta whatever the anchors, so a fixed-size box is clamped too
+    /// instead of being given a negative size.
+    /// </summary>
+    public static void ClampWidth(RectTransform bg, float maxWidth)
+    {
+        var width = bg.Size.X;
+        if (width <= maxWidth) return;
+        bg.SizeDelta += new System.Numerics.Vector2(maxWidth - width, 0);
+    }
+
+    /// <summary>The cell size that lets two cells stand side by side, shrunk in proportion; a cell that fits stays.</summary>
+    public static System.Numerics.Vector2 FitCellSize(System.Numerics.Vector2 cell, float spacing, float contentWidth)
+    {
+        var available = (contentWidth - spacing) * 0.5f;
+        if (cell.X <= available || cell.X <= 0 || available <= 0) return cell;
+        return cell * (available / cell.X);
     }
 
     protected override void OnDestroy()

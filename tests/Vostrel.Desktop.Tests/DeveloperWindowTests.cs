@@ -1,3 +1,5 @@
+using Vostrel.Game.Look;
+using Vostrel.Platform.Rendering;
 using Vostrel.Platform.Storage;
 
 namespace Vostrel.Desktop.Tests;
@@ -16,6 +18,8 @@ public sealed class DeveloperWindowTests : IDisposable
     private static readonly (int X, int Y) Houses = (927, 701);
     private static readonly (int X, int Y) New = (927, 273);
     private static readonly (int X, int Y) FirstSlot = (240, 350);
+    private static readonly (int X, int Y) Thumbnail = (840, 496);
+    private static readonly (int X, int Y) ThumbnailImg = (840, 569);
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-dev-" + Guid.NewGuid().ToString("N"));
 
@@ -33,6 +37,10 @@ public sealed class DeveloperWindowTests : IDisposable
             store.Set("firstGame", PrefValue.FromInt(1));
             store.Set("helpname", PrefValue.FromInt(2));
         }
+        var thumbnail = new PixelImage(60, 40);
+        for (var py = 0; py < 40; py++)
+            for (var px = 0; px < 60; px++) thumbnail.SetPixel(px, py, Palette.Earth.Confirm);
+        File.WriteAllBytes(Path.Combine(_data, "1.4_renderTexture"), thumbnail.EncodePng());
         using var x = XSession.Start("developer");
         var game = x.StartGame(_data, ["--developer"]);
         game.WaitForLog("LoadMenu: earth slots");
@@ -44,6 +52,10 @@ public sealed class DeveloperWindowTests : IDisposable
         Assert.True(GameWindowLog.Difference(hidden, shown, 20, 100, 500, 500, step: 3) > 0.3, "no console on the screen");
         x.Click(Clear.X, Clear.Y);
         x.Save(x.Settled("the cleared console", 20, 100, 500, 500), "console-cleared");
+        // The thumbnail tool shows the picture file of slot 1.4.
+        x.Click(Thumbnail.X, Thumbnail.Y);
+        game.WaitForLog("TestRequests: thumbnail 60 x 40 shown");
+        x.Save(x.WaitFor(s => WidgetScreenshots.Near(s.GetPixel(ThumbnailImg.X, ThumbnailImg.Y), Palette.Earth.Confirm, 12), "the thumbnail"), "console-thumbnail");
         x.Click(Hide.X, Hide.Y);
         game.WaitForLog("TestWindow: hidden");
 

@@ -91,6 +91,11 @@ public static class DeveloperTemplates
         requests._btn2 = Small(tools, "Request2", top, new Vector2(0, -170), "request 2", Palette.Earth.Button);
         requests._btn3 = Small(tools, "Request3", top, new Vector2(0, -250), "request 3", Palette.Earth.Button);
         Small(tools, "NftLink", top, new Vector2(0, -330), "NFT link", Palette.Earth.Button).OnClick.AddListener(Nft.NftLinkListener.RequestInScene);
+        Small(tools, "Thumbnail", top, new Vector2(0, -410), "thumbnail", Palette.Earth.Button).OnClick.AddListener(requests.LoadImg);
+        var picture = Box(tools, "ThumbnailImg", top, top, new Vector2(0, -520), new Vector2(200, 140));
+        requests._img = picture.GameObject.AddComponent<Image>();
+        requests._img.PreserveAspect = true;
+        requests._img.Color = Color.Clear; // nothing to show until a thumbnail is loaded
         console._tools = tools.GameObject;
         root.SetActive(true);
         return root;

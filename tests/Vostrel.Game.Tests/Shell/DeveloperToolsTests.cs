@@ -1,3 +1,6 @@
+using Vostrel.Platform.Rendering;
+using Vostrel.Game.Construction;
+using System.Numerics;
 using Vostrel.Game.Foundation.Developer;
 using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
@@ -91,6 +94,28 @@ public sealed class DeveloperToolsTests : GameTestHost
         Assert.True(StepUntilReal(() => Lines.Has("Res:page")), string.Join("\n", Lines.All.TakeLast(8)));
         Assert.True(Lines.Has("time:"));
         Assert.Contains("/gallery/get_gallery_order_Test.php", server.Requests.Single().RawUrl);
+    }
+
+    [Fact]
+    public void The_thumbnail_tool_shows_slot_one_four_whole_and_leaves_the_image_alone_without_a_file()
+    {
+        var requests = TemplateStore.Instantiate(DeveloperTemplates.ConsolePath)!.GetComponentInChildren<TestRequests>(true)!;
+        var image = requests._img!;
+        requests.LoadImg();
+        Assert.Null(image.Sprite);
+        Assert.True(Lines.Has("TestRequests: no thumbnail"));
+
+        var picture = new PixelImage(40, 30);
+        File.WriteAllBytes(RenderObject.FilePath(TestRequests.ThumbnailSlot), picture.EncodePng());
+        requests.LoadImg();
+        Assert.Equal((40f, 30f), (image.Sprite!.SourceRect.Width, image.Sprite.SourceRect.Height));
+        Assert.Equal(new Vector2(0.5f, 0.5f), image.Sprite!.Pivot);
+
+        // A broken file is logged and the last picture stays.
+        File.WriteAllBytes(RenderObject.FilePath(TestRequests.ThumbnailSlot), [1, 2, 3]);
+        var shown = image.Sprite;
+        requests.LoadImg();
+        Assert.Same(shown, image.Sprite);
     }
 
     [Fact]

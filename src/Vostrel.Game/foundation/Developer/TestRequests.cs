@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
+using Vostrel.Game.Construction;
+using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
+using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
 
 namespace Vostrel.Game.Foundation.Developer;
@@ -89,6 +93,26 @@ public sealed class TestRequests : Component
             Log.Info("Err:" + Log.Quote(err));
             request.Dispose();
         });
+    }
+
+    /// <summary>The slot 1.4 the tool looks at: a house's thumbnail as the game wrote it.</summary>
+    public static readonly saveSlots.address ThumbnailSlot = new(1, 4);
+
+    /// <summary>Shows the thumbnail file of slot 1.4 whole in the image; a missing or broken file leaves it as it was.</summary>
+    public void LoadImg()
+    {
+        var texture = RenderObject.loadImg(ThumbnailSlot);
+        if (texture == null)
+        {
+            Log.Warning("TestRequests: no thumbnail " + RenderObject.FilePath(ThumbnailSlot));
+            return;
+        }
+        if (_img != null)
+        {
+            _img.Sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
+            _img.Color = Color.White;
+        }
+        Log.Info("TestRequests: thumbnail " + texture.Width + " x " + texture.Height + " shown");
     }
 
     private static IEnumerator WaitFor(Task task, Action<string?> done)

@@ -94,6 +94,16 @@ public sealed class DeveloperToolsTests : GameTestHost
         Assert.True(StepUntilReal(() => Lines.Has("Res:page")), string.Join("\n", Lines.All.TakeLast(8)));
         Assert.True(Lines.Has("time:"));
         Assert.Contains("/gallery/get_gallery_order_Test.php", server.Requests.Single().RawUrl);
+
+        // The worker-thread form: the answer comes back to the main thread's handler.
+        var mainThread = Environment.CurrentManagedThreadId;
+        var heardOn = 0;
+        requests.OnRes += _ => heardOn = Environment.CurrentManagedThreadId;
+        requests.stopWatchglobal.Start();
+        ThreadPool.QueueUserWorkItem(requests.ThreeRequest);
+        Assert.True(StepUntilReal(() => heardOn != 0), "no answer from the worker");
+        Assert.Equal(mainThread, heardOn);
+        Assert.Equal(2, Lines.All.Count(l => l.Contains("Res:page")));
     }
 
     [Fact]

@@ -95,6 +95,29 @@ public sealed class TestRequests : Component
         });
     }
 
+    /// <summary>
+    /// The same timed fetch as the body of a worker thread: a direct GET without proxy, the body
+    /// read in the reply's character set. The answer reaches <see cref="OnRes"/> on the main thread,
+    /// because its handlers (the console among them) touch the scene.
+    /// </summary>
+    public void ThreeRequest(object? state)
+    {
+        _ = state;
+        string body;
+        try
+        {
+            using var http = NewClient();
+            using var reply = http.GetAsync(url).GetAwaiter().GetResult();
+            body = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        {
+            Log.Warning("TestRequests: request failed: " + e.Message);
+            body = "";
+        }
+        FastWebRequest.MainThread.AddAction(() => OnRes?.Invoke(body));
+    }
+
     /// <summary>The slot 1.4 the tool looks at: a house's thumbnail as the game wrote it.</summary>
     public static readonly saveSlots.address ThumbnailSlot = new(1, 4);
 

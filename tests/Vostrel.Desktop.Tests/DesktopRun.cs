@@ -13,6 +13,17 @@ public sealed class DesktopRun
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// How long a run may take: a minute, and a second more for every twenty frames it asks for,
+    /// so a loaded machine drawing only 20 frames a second still gets to the end.
+    /// </summary>
+    public static TimeSpan TimeoutFor(IReadOnlyList<string> gameArguments)
+    {
+        var at = gameArguments.ToList().IndexOf("--frames");
+        var frames = at >= 0 && at + 1 < gameArguments.Count && int.TryParse(gameArguments[at + 1], out var n) ? n : 0;
+        return Timeout + TimeSpan.FromSeconds(frames / 20.0);
+    }
+
     public int ExitCode { get; private init; }
 
     public string Output { get; private init; } = "";
@@ -50,11 +61,12 @@ public sealed class DesktopRun
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(Timeout))
+        var timeout = TimeoutFor(gameArguments);
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail("the game did not finish within " + Timeout.TotalSeconds + " s:\n" + output);
+            Assert.Fail("the game did not finish within " + timeout.TotalSeconds + " s:\n" + output);
         }
         process.WaitForExit(); // lets the output handlers finish
         lock (output) return new DesktopRun { ExitCode = process.ExitCode, Output = output.ToString() };

@@ -59,8 +59,9 @@ public sealed class DisasterWindowTests : IDisposable
         var changed = false;
         for (var run = 1; run <= 3 && !changed; run++)
         {
-            var seconds = RunFromMenu(x, index, run == 1 ? "" : "-again" + run);
-            ruins = Bricks(x.Save(Settled(x, "the ruins", _ => true), "after" + (run == 1 ? "" : "-again" + run)));
+            var again = run == 1 ? "" : "-again" + run;
+            var seconds = RunFromMenu(x, index, run, again);
+            ruins = Bricks(x.Save(Settled(x, "the ruins", _ => true), "after" + again));
             changed = Math.Abs(ruins.Width - house.Width) > 30 || Math.Abs(ruins.Height - house.Height) > 30 || Math.Abs(ruins.Count - house.Count) > house.Count / 10;
             runs.Add(ruins + " after " + seconds.ToString("0") + " s");
         }
@@ -93,11 +94,11 @@ public sealed class DisasterWindowTests : IDisposable
     }
 
     /// <summary>Picks the disaster from its tab, confirms it and waits for its end; the seconds it ran.</summary>
-    private static double RunFromMenu(XSession x, int index, string shotSuffix)
+    private static double RunFromMenu(XSession x, int index, int run, string shotSuffix)
     {
         var name = DisasterCatalogue.All[index].Name;
         // After a disaster its tab is still open: a second click would close it.
-        if (shotSuffix == "") x.Click(DisasterTab.X, DisasterTab.Y);
+        if (run == 1) x.Click(DisasterTab.X, DisasterTab.Y);
         x.WaitFor(s => IsCream(s.GetPixel(140, 400)), "the disaster cards");
         var cardY = ScrollTo(x, index);
         x.Click(FirstCell.X, cardY);

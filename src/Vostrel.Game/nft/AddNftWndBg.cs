@@ -25,9 +25,6 @@ public sealed class AddNftWndBg : Component
     private Sprite? _otherWnd;
     private BgType? _loaded;
 
-    // The same pictures may belong to another open wizard: only the last one lets them go.
-    private static readonly Dictionary<string, int> Users = new(StringComparer.Ordinal);
-
     public Sprite? FirstWnd => _firstWnd;
 
     public Sprite? OtherWnd => _otherWnd;
@@ -45,20 +42,14 @@ public sealed class AddNftWndBg : Component
         Show(state == AddNFTWnd.State.welcome ? _firstWnd : _otherWnd);
     }
 
+    // The same pictures may belong to another open wizard: only the last one showing them lets them go.
     protected override void OnDestroy()
     {
         if (_loaded == null) return;
-        foreach (var path in new[] { _loaded.firstWindow, _loaded.otherWindow }.Distinct())
-        {
-            if (!Users.TryGetValue(path, out var count)) continue;
-            if (count > 1)
-            {
-                Users[path] = count - 1;
-                continue;
-            }
-            Users.Remove(path);
-            Sprites.Forget(path);
-        }
+        var stillShown = GameObject.FindObjectsOfType<AddNftWndBg>().Where(o => o != this && o._loaded != null)
+            .SelectMany(o => new[] { o._loaded!.firstWindow, o._loaded.otherWindow }).ToHashSet(StringComparer.Ordinal);
+        foreach (var path in new[] { _loaded.firstWindow, _loaded.otherWindow })
+            if (!stillShown.Contains(path)) Sprites.Forget(path);
         _loaded = null;
     }
 
@@ -73,7 +64,6 @@ public sealed class AddNftWndBg : Component
         _firstWnd = Sprites.Load(row.firstWindow);
         _otherWnd = Sprites.Load(row.otherWindow);
         _loaded = row;
-        foreach (var path in new[] { row.firstWindow, row.otherWindow }.Distinct()) Users[path] = Users.GetValueOrDefault(path) + 1;
     }
 
     // A missing picture keeps what the window shows now, so the pages never stand on nothing.

@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Extension;
 using Vostrel.Game.Nft;
 using Vostrel.Game.Shell;
@@ -63,7 +65,7 @@ public sealed class NFTGalleryWnd : CloseWindow
     }
 
     // The content has its width only once the layout ran.
-    private System.Collections.IEnumerator FitCellsNextFrame()
+    private IEnumerator FitCellsNextFrame()
     {
         yield return null;
         if (_gridlayout == null) yield break;
@@ -80,11 +82,11 @@ public sealed class NFTGalleryWnd : CloseWindow
     {
         var width = bg.Size.X;
         if (width <= maxWidth) return;
-        bg.SizeDelta += new System.Numerics.Vector2(maxWidth - width, 0);
+        bg.SizeDelta += new Vector2(maxWidth - width, 0);
     }
 
     /// <summary>The cell size that lets two cells stand side by side, shrunk in proportion; a cell that fits stays.</summary>
-    public static System.Numerics.Vector2 FitCellSize(System.Numerics.Vector2 cell, float spacing, float contentWidth)
+    public static Vector2 FitCellSize(Vector2 cell, float spacing, float contentWidth)
     {
         var available = (contentWidth - spacing) * 0.5f;
         if (cell.X <= available || cell.X <= 0 || available <= 0) return cell;

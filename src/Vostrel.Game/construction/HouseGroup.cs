@@ -28,6 +28,9 @@ public class HouseGroup
     public ObjectItem[]? objItem;
     public int bg;
 
+    // How many blocks of the text the reader left out; never stored.
+    [NonSerialized] private int _dropped;
+
     /// <summary>For the reader.</summary>
     public HouseGroup()
     {
@@ -46,6 +49,9 @@ public class HouseGroup
     /// <summary>Background id of an NFT house, 0 for none.</summary>
     public int Bg => bg;
 
+    /// <summary>Blocks of the text that the reader left out (unreadable, out of bounds, below the floor); 0 for a house read whole.</summary>
+    public int Dropped => _dropped;
+
     public override string ToString() => JsonRecord.ToJson(this);
 
     /// <summary>
@@ -53,6 +59,8 @@ public class HouseGroup
     /// holds a ";" (a ";" inside a block's text does not make a current record an older one). Null,
     /// with a log line, when the text is neither. Blocks that break the rules of
     /// <see cref="RecordChecks"/> are dropped one by one and the rest of the house survives.
+    /// Positions come back in hundredths whatever the text held: a record with a version is in
+    /// hundredths as written, and only a record without one is judged by the older layout's rule.
     /// The text is read once, front to back: a big house is read at every rebuild and menu count.
     /// </summary>
     public static HouseGroup? FromJson(string? data)
@@ -83,12 +91,15 @@ public class HouseGroup
             var house = new HouseGroup();
             var blocks = new BlockReader();
             var hasItems = false;
+            var hasVersion = false;
+            var hasArray = false;
             var looseBlock = false;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 if (reader.ValueTextEquals(nameof(v)))
                 {
                     reader.Read();
+                    hasVersion = reader.TokenType == JsonTokenType.Number;
                     house.v = ReadInt(ref reader, nameof(v), CURR_VERS);
                 }
                 else if (reader.ValueTextEquals(nameof(bg)))
@@ -105,8 +116,8 @@ public class HouseGroup
                         reader.Skip();
                         continue;
                     }
+                    hasArray = true;
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) blocks.Add(ref reader);
-                    house.objItem = blocks.Finish();
                 }
                 else
                 {
@@ -125,9 +136,11 @@ public class HouseGroup
                 var again = new Utf8JsonReader(bytes, ReaderOptions);
                 again.Read();
                 blocks.Add(ref again);
-                return new HouseGroup(blocks.Finish());
+                return blocks.Finish(new HouseGroup(), currentForm: false);
             }
-            return house;
+            if (!hasArray) return house;
+            // The game has written its version since positions went to hundredths.
+            return blocks.Finish(house, currentForm: hasVersion && house.v >= CURR_VERS);
         }
         catch (JsonException) when (data.Contains(';'))
         {
@@ -178,7 +191,7 @@ public class HouseGroup
                 return null;
             }
         }
-        return new HouseGroup(blocks.Finish());
+        return blocks.Finish(new HouseGroup(), currentForm: false);
     }
 
     private static int ReadInt(ref Utf8JsonReader reader, string name, int fallback)
@@ -216,14 +229,23 @@ public class HouseGroup
             if (_dropped <= MaxReportedBlocks) Log.Error("HouseGroup: block " + _seen + " dropped (" + problem + ")");
         }
 
-        public ObjectItem[] Finish()
+        /// <summary>Puts the blocks read into <paramref name="house"/>, in hundredths, and notes how many were left out.</summary>
+        public HouseGroup Finish(HouseGroup house, bool currentForm)
         {
             if (_dropped > MaxReportedBlocks) Log.Error("HouseGroup: " + _dropped + " blocks dropped in all");
-            if (_seen > RecordChecks.MaxBlocks)
-                Log.Error("HouseGroup: " + (_seen - RecordChecks.MaxBlocks) + " blocks beyond the first " + RecordChecks.MaxBlocks + " dropped");
+            var beyond = Math.Max(0, _seen - RecordChecks.MaxBlocks);
+            if (beyond > 0) Log.Error("HouseGroup: " + beyond + " blocks beyond the first " + RecordChecks.MaxBlocks + " dropped");
+            if (!currentForm && !Shell.SaveAndLoad.IsInHundredths(_blocks))
+            {
+                // The older layout stored scene units; from here on every block is in hundredths.
+                foreach (var block in _blocks)
+                    block.pos = new System.Numerics.Vector3(block.pos.X * Shell.SaveAndLoad.PositionScale, block.pos.Y * Shell.SaveAndLoad.PositionScale, block.pos.Z);
+            }
             var outside = RecordChecks.DropOutsideBuildPlace(_blocks);
             if (outside > 0) Log.Error("HouseGroup: " + outside + " blocks below the floor or above the top border dropped, as the next save would");
-            return _blocks.ToArray();
+            house.objItem = _blocks.ToArray();
+            house._dropped = _dropped + beyond + outside;
+            return house;
         }
     }
 }

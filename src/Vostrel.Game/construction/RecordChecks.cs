@@ -25,14 +25,20 @@ public static class RecordChecks
     /// <summary>Farthest a block may stand from the build place, in world units.</summary>
     public const float MaxUnits = 10000f;
 
-    /// <summary>Largest scale factor of a block or a collider template.</summary>
-    public const float MaxScale = 100f;
-
     /// <summary>
-    /// Smallest scale factor: the item menu makes blocks at 1 and templates down to 0.8; a block
-    /// far smaller has next to no mass and sends the physics of every block it touches astray.
+    /// Largest scale of a block. Every block leaves the item menu at 1 and nothing in the game
+    /// resizes it; twice that leaves room for houses of older releases, while a giant block would
+    /// shove the whole house out of the build place and a pile of big ones stops the physics.
     /// </summary>
-    public const float MinScale = 0.1f;
+    public const float MaxScale = 2f;
+
+    /// <summary>Smallest scale of a block: far smaller has next to no mass and sends the physics of every block it touches astray.</summary>
+    public const float MinScale = 0.5f;
+
+    /// <summary>Range of a collider template's scale: the catalogue's items use 0.5 to 3.</summary>
+    public const float MinColliderScale = 0.25f;
+
+    public const float MaxColliderScale = 4f;
 
     // Stored x and y are hundredths of a unit; older records hold units, which this bound covers too.
     private const float MaxStoredCoordinate = MaxUnits * 100f;
@@ -49,7 +55,7 @@ public static class RecordChecks
         {
             var template = ContentPaths.Validate(collider.name);
             if (template != null) return "collider template \"" + Clip(collider.name) + "\": " + template;
-            if (!ScaleFits(collider.scale)) return "collider scale " + collider.scale;
+            if (!Fits(collider.scale, MinColliderScale, MaxColliderScale)) return "collider scale " + collider.scale;
         }
         if (item.extraData != null && item.extraData.Contains(';')) return "extra data holds \";\"";
         return null;
@@ -65,24 +71,22 @@ public static class RecordChecks
         var r = block.rotation;
         if (!float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Z) || !float.IsFinite(r.W)) return "rotation " + r;
         // A zero scale is an absent one and reads as (1, 1).
-        if (block.scl.LengthSquared() >= ObjectItem.ZeroScaleSquared && !ScaleFits(block.scl)) return "scale " + block.scl;
+        if (block.scl.LengthSquared() >= ObjectItem.ZeroScaleSquared && !Fits(block.scl, MinScale, MaxScale)) return "scale " + block.scl;
         return Problem(block.element);
     }
 
-    private static bool ScaleFits(Vector2 s) =>
-        float.IsFinite(s.X) && float.IsFinite(s.Y) && s.X >= MinScale && s.Y >= MinScale && s.X <= MaxScale && s.Y <= MaxScale;
+    private static bool Fits(Vector2 s, float min, float max) =>
+        float.IsFinite(s.X) && float.IsFinite(s.Y) && s.X >= min && s.Y >= min && s.X <= max && s.Y <= max;
 
     /// <summary>
-    /// Drops the blocks that the next save would leave out: those whose height, in the unit the
-    /// whole record is read in, lies below the floor or above the top border of the build place.
-    /// The count of dropped blocks.
+    /// Drops the blocks that the next save would leave out: those whose height (in hundredths)
+    /// lies below the floor or above the top border of the build place. The count of dropped blocks.
     /// </summary>
     public static int DropOutsideBuildPlace(List<ObjectItem> blocks)
     {
-        var hundredths = Shell.SaveAndLoad.IsInHundredths(blocks);
         return blocks.RemoveAll(b =>
         {
-            var y = Shell.SaveAndLoad.LocalPositionOf(b, hundredths).Y;
+            var y = Shell.SaveAndLoad.LocalPositionOf(b).Y;
             return y < Shell.goToMenu.FloorY || y > Shell.goToMenu.TopBorderY;
         });
     }

@@ -126,22 +126,38 @@ public static class SaveAndLoad
 
     /// <summary>
     /// Before a new house goes over a record that cannot be read, its text moves to a key of its
-    /// own (the slot followed by "_damaged", then "_damaged2" and so on), so nothing the player
-    /// once built is thrown away. Call inside the save's transaction.
+    /// own (see <see cref="KeepAside"/>), so nothing the player once built is thrown away. Call
+    /// inside the save's transaction.
     /// </summary>
     public static void KeepDamagedAside(string name)
     {
-        if (!IsDamaged(name)) return;
-        var aside = name + DamagedSuffix;
-        for (var n = 2; Prefs.HasKey(aside); n++) aside = name + DamagedSuffix + n;
-        Prefs.SetString(aside, Prefs.GetString(name));
-        Log.Warning("SaveAndLoad: the unreadable house of " + name + " is kept under \"" + aside + "\"");
+        if (IsDamaged(name)) KeepAside(name, "unreadable");
     }
 
     /// <summary>
-    /// Whether a record's positions are hundredths, decided once for the whole record: a record
-    /// that has any block farther than 40 from the container's origin in x or y. The older layout
-    /// stored scene units, and no old house ever stood 40 units away.
+    /// Copies the stored text of <paramref name="name"/> to the slot followed by "_damaged" (then
+    /// "_damaged2" and so on), unless one of those already holds that very text: a house that came
+    /// back with blocks missing is kept as it was stored before anything saves over it.
+    /// </summary>
+    public static void KeepAside(string name, string why)
+    {
+        var text = Prefs.GetString(name);
+        if (string.IsNullOrEmpty(text)) return;
+        var aside = name + DamagedSuffix;
+        for (var n = 2; Prefs.HasKey(aside); n++)
+        {
+            if (Prefs.GetString(aside) == text) return;
+            aside = name + DamagedSuffix + n;
+        }
+        Prefs.SetString(aside, text);
+        Log.Warning("SaveAndLoad: the " + why + " house of " + name + " is kept under \"" + aside + "\"");
+    }
+
+    /// <summary>
+    /// Whether the positions of a record without a version are hundredths: a record that has any
+    /// block farther than 40 from the container's origin in x or y. The older layout stored scene
+    /// units, and no old house ever stood 40 units away. A record with a version is always in
+    /// hundredths and is never judged by this.
     /// </summary>
     public static bool IsInHundredths(IReadOnlyList<ObjectItem> items)
     {
@@ -150,9 +166,9 @@ public static class SaveAndLoad
         return false;
     }
 
-    /// <summary>The local position a block record stands for, in the unit its record was decided to have. z is never scaled.</summary>
-    public static Vector3 LocalPositionOf(ObjectItem item, bool hundredths) =>
-        hundredths ? new Vector3(item.pos.X / PositionScale, item.pos.Y / PositionScale, item.pos.Z) : item.pos;
+    /// <summary>The local position a block record stands for: x and y are hundredths (the reader brings older records to them), z is never scaled.</summary>
+    public static Vector3 LocalPositionOf(ObjectItem item) =>
+        new(item.pos.X / PositionScale, item.pos.Y / PositionScale, item.pos.Z);
 
     // ---- the menu ----
 
@@ -189,27 +205,28 @@ public static class SaveAndLoad
     }
 
     /// <summary>
-    /// Makes a block of every record under the container: at its stored place (in its record's
-    /// unit), turned, frozen again when it was frozen, stickers above the rest, at its stored scale.
-    /// An item whose picture is found neither among the pictures nor the animated templates is skipped.
+    /// Makes a block of every record under the container: at its stored place, turned, frozen
+    /// again when it was frozen, stickers above the rest, at its stored scale. An item that the
+    /// catalogue does not list, or whose picture is found neither among the pictures nor the
+    /// animated templates, is skipped.
     /// </summary>
     public static List<GameObject> OpenFromSaves(IEnumerable<ObjectItem> data, GameObject? parentContent, bool ignorePhysics)
     {
         var items = data as IReadOnlyList<ObjectItem> ?? data.ToList();
-        var hundredths = IsInHundredths(items);
         var made = new List<GameObject>(items.Count);
-        var crowd = new Dictionary<(int, int), int>();
+        var standing = new List<Rect>(items.Count);
         var crowded = 0;
-        var crowdedBlocks = new HashSet<GameObject>();
+        var unknown = 0;
         foreach (var item in items)
         {
             try
             {
-                if (RebuildBlock(item, parentContent, ignorePhysics, hundredths, crowd, crowdedBlocks) is { } block)
+                if (!CataloguePictures.Has(item.element?.img))
                 {
-                    made.Add(block);
-                    if (crowdedBlocks.Remove(block)) crowded++;
+                    if (++unknown <= MaxReportedUnknown) Log.Error("SaveAndLoad: " + Log.Quote(item.element?.img, 80) + " is no item of the catalogue; block skipped");
+                    continue;
                 }
+                if (RebuildBlock(item, parentContent, ignorePhysics, standing, ref crowded) is { } block) made.Add(block);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -217,22 +234,14 @@ public static class SaveAndLoad
                 Log.Error("SaveAndLoad: a block of " + (item.element?.img ?? "no item") + " could not be rebuilt (" + e.Message + ")");
             }
         }
-        if (crowded > 0) Log.Warning("SaveAndLoad: " + crowded + " blocks stood on top of others and were rebuilt frozen");
+        if (unknown > MaxReportedUnknown) Log.Error("SaveAndLoad: " + unknown + " blocks of no catalogue item skipped in all");
+        if (crowded > 0) Log.Warning("SaveAndLoad: " + crowded + " blocks stood deep inside others and were rebuilt frozen");
         return made;
     }
 
-    /// <summary>
-    /// More blocks than this on one spot of the build place are rebuilt frozen, and stay frozen
-    /// when hit: overlapping free blocks would push each other about all at once, and each one
-    /// they freed would join in. A house the game builds never stacks blocks like that.
-    /// </summary>
-    public const int MaxBlocksOnOneSpot = 3;
+    private const int MaxReportedUnknown = 20;
 
-    /// <summary>The side of a spot, in units: the centres of the smallest blocks lie 0.4 apart.</summary>
-    public const float SpotSize = 0.5f;
-
-    private static GameObject? RebuildBlock(ObjectItem item, GameObject? parentContent, bool ignorePhysics, bool hundredths,
-        Dictionary<(int, int), int> crowd, HashSet<GameObject> crowdedBlocks)
+    private static GameObject? RebuildBlock(ObjectItem item, GameObject? parentContent, bool ignorePhysics, List<Rect> standing, ref int crowded)
     {
         var element = item.element ?? new element();
         var block = LoadImageFromAtlas.GetSprite(element.img, ApplicationModel.style) != null
@@ -240,12 +249,10 @@ public static class SaveAndLoad
             : CreateItem.CreateAnimationBlock(element, parentContent, ignorePhysics);
         if (block == null) return null;
 
-        var position = LocalPositionOf(item, hundredths);
-        block.Transform.LocalPosition = position;
-        var spot = ((int)MathF.Floor(position.X / SpotSize), (int)MathF.Floor(position.Y / SpotSize));
-        crowd.TryGetValue(spot, out var onSpot);
-        crowd[spot] = onSpot + 1;
+        block.Transform.LocalPosition = LocalPositionOf(item);
         block.Transform.Rotation = AngleOf(item.Rotate);
+        var scale = item.Scale;
+        block.Transform.LocalScale = new Vector3(scale.X, scale.Y, 1f);
 
         var sticker = element.typeElement == element.TypeElement.sticker;
         var body = block.GetComponent<Rigidbody2D>();
@@ -263,20 +270,53 @@ public static class SaveAndLoad
         }
         else
         {
-            var crowded = onSpot >= MaxBlocksOnOneSpot;
-            if (body != null && (item.IsFreezed || crowded))
+            var inPile = InPile(FootprintOf(block), standing);
+            if (body != null && (item.IsFreezed || inPile))
             {
                 body.BodyType = RigidbodyType2D.Kinematic;
                 body.Constraints = RigidbodyConstraints2D.FreezeAll;
-                if (crowded) crowdedBlocks.Add(block);
+                if (inPile) crowded++;
                 else if (block.GetComponent<DynamicNearBlock>() == null) block.AddComponent<DynamicNearBlock>();
                 if (item.ord != 0 && renderer != null) renderer.SortingOrder = item.ord;
             }
         }
-
-        var scale = item.Scale;
-        block.Transform.LocalScale = new Vector3(scale.X, scale.Y, 1f);
         return block;
+    }
+
+    /// <summary>The world box around a block's colliders; empty without one.</summary>
+    private static Rect FootprintOf(GameObject block)
+    {
+        Rect? box = null;
+        foreach (var collider in block.GetComponents<Collider2D>())
+        {
+            var b = collider.Bounds;
+            box = box is { } a ? Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)) : b;
+        }
+        return box ?? default;
+    }
+
+    /// <summary>
+    /// Whether a block stands deep inside one rebuilt before it, each centre inside the other's
+    /// box, and notes it for the blocks after. Such blocks are rebuilt frozen and stay frozen when
+    /// hit: free blocks inside each other push apart all at once, flinging the house out of the
+    /// build place, and each one they freed would join in. Physics never lets the blocks of a house
+    /// the game saved sink into each other like that; stickers, which are no solid, do not count.
+    /// </summary>
+    private static bool InPile(Rect box, List<Rect> standing)
+    {
+        var centre = box.Center;
+        var inPile = false;
+        if (box.Width > 0 && box.Height > 0)
+        {
+            foreach (var other in standing)
+            {
+                if (!other.Contains(centre) || !box.Contains(other.Center)) continue;
+                inPile = true;
+                break;
+            }
+        }
+        standing.Add(box);
+        return inPile;
     }
 
     /// <summary>The turn about z of a rotation, in degrees.</summary>
@@ -323,7 +363,7 @@ public static class SaveAndLoad
 
     private static bool SetZ(string keyPrefsLoad, float localZ, string keyPrefsSave)
     {
-        var blocks = ReadBlocks(Prefs.GetString(keyPrefsLoad), out var problem);
+        var blocks = ReadBlocks(Prefs.GetString(keyPrefsLoad), out var currentForm, out var problem);
         if (blocks == null)
         {
             Log.Error("SaveAndLoad: " + keyPrefsLoad + " holds no readable house (" + problem + ")");
@@ -334,8 +374,15 @@ public static class SaveAndLoad
             Prefs.SetString(keyPrefsSave, "");
             return true;
         }
+        // The copy carries a version, which says hundredths: an older house in scene units becomes them.
+        var sceneUnits = !currentForm && !blocks.Any(b => Coordinate(b, "x") > HundredthsThreshold || Coordinate(b, "y") > HundredthsThreshold);
         foreach (var block in blocks)
         {
+            if (sceneUnits && block["pos"] is JsonObject stored)
+            {
+                foreach (var axis in new[] { "x", "y" })
+                    if (stored[axis] is JsonValue value && value.TryGetValue<double>(out var units)) stored[axis] = (float)(units * PositionScale);
+            }
             if (block["pos"] is not JsonObject pos)
             {
                 pos = new JsonObject { ["x"] = 0f, ["y"] = 0f };
@@ -347,6 +394,9 @@ public static class SaveAndLoad
         Prefs.SetString(keyPrefsSave, record.ToJsonString());
         return true;
     }
+
+    private static double Coordinate(JsonNode block, string axis) =>
+        block["pos"] is JsonObject pos && pos[axis] is JsonValue value && value.TryGetValue<double>(out var v) ? Math.Abs(v) : 0;
 
     private static bool IsOneJsonValue(string text)
     {
@@ -362,9 +412,10 @@ public static class SaveAndLoad
     }
 
     // Works on the JSON itself, so every member of a block travels over unchanged and in its order.
-    private static List<JsonNode>? ReadBlocks(string text, out string? problem)
+    private static List<JsonNode>? ReadBlocks(string text, out bool currentForm, out string? problem)
     {
         problem = null;
+        currentForm = false;
         var blocks = new List<JsonNode>();
         if (string.IsNullOrEmpty(text)) return blocks;
         if (text.Length > RecordChecks.MaxRecordLength)
@@ -400,6 +451,7 @@ public static class SaveAndLoad
                 blocks.Add(house);
                 return blocks;
             }
+            currentForm = house["v"] is JsonValue version && version.TryGetValue<double>(out var v) && v >= HouseGroup.CURR_VERS;
             if (house["objItem"] is JsonArray items)
             {
                 foreach (var item in items.ToArray())

@@ -73,8 +73,9 @@ public sealed class HouseRecordTests : GameTestHost
         Assert.Equal([200f], HouseGroup.FromJson(withSemicolon)!.ObjItem!.Select(b => b.pos.X));
         Assert.Equal(new RecordSurvey(true, 2), RecordSurvey.Of(withSemicolon));
 
-        // One older block alone has no ";", yet it is a block and not an empty house.
-        Assert.Equal([1.25f], HouseGroup.FromJson(BlockText("1.25"))!.ObjItem!.Select(b => b.pos.X));
+        // One older block alone has no ";", yet it is a block and not an empty house; near the
+        // origin it is in scene units, which the reader hands on in hundredths.
+        Assert.Equal([125f], HouseGroup.FromJson(BlockText("1.25"))!.ObjItem!.Select(b => b.pos.X));
     }
 
     [Theory]

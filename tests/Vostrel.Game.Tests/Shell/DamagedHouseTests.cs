@@ -29,6 +29,61 @@ public sealed class DamagedHouseTests : GameTestHost
         new string(' ', RecordChecks.MaxRecordLength) + Good,
     };
 
+    private static readonly string Five = SaveAndLoad.RecordText(Enumerable.Range(0, 5)
+        .Select(i => new ObjectItem(new Vector3(-200 + i * 110, 50, -10), Quaternion.Identity,
+            new element { img = "elementsHouse/btn1/wall_red", typeElement = element.TypeElement.wall }, Vector2.One, 0, false))
+        .ToArray());
+
+    private static string First(string text, string from, string to)
+    {
+        var at = text.IndexOf(from, StringComparison.Ordinal);
+        Assert.True(at >= 0, from + " not in " + text);
+        return text[..at] + to + text[(at + from.Length)..];
+    }
+
+    /// <summary>Five walls of which the reader or the rebuild leaves out at least one, each in its own way.</summary>
+    public static TheoryData<string, string> Dropping => new()
+    {
+        { "a \";\" in the extra data", First(Five, "\"extraData\":\"\"", "\"extraData\":\"a;b\"") },
+        { "a \";\" in the picture", First(Five, "wall_red", "wall;red") },
+        { "an unknown kind", First(Five, "\"typeElement\":" + (int)element.TypeElement.wall + ",", "\"typeElement\":77,") },
+        { "a picture the catalogue lacks", First(Five, "wall_red", "wall_of_nothing") },
+        { "a scale far too small", First(Five, "\"scl\":{\"x\":1,\"y\":1}", "\"scl\":{\"x\":0.05,\"y\":1}") },
+        { "a position given as text", First(Five, "\"y\":50", "\"y\":\"50\"") },
+        { "every block below the floor", Five.Replace("\"y\":50", "\"y\":-600") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Dropping))]
+    public void A_house_that_comes_back_with_blocks_missing_is_kept_aside_before_leaving_saves_over_it(string name, string record)
+    {
+        Assert.NotNull(name);
+        Prefs.SetString("0.0", record);
+        ApplicationModel.addressСonservationСell = new saveSlots.address(0, 0);
+        Host.Start(GameSceneBuilder.Index);
+        Log.Filter = LogType.Log;
+        Host.Step(3);
+        Assert.True(GameObject.FindGameObjectsWithTag(goToMenu.ItemHouseTag).Count < 5);
+
+        GameObject.Find(GameSceneShell.BackButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(Host.StepUntil(() => SceneManager.ActiveSceneName == "mainMenu", maxSeconds: 1));
+        goToMenu.SaveQuietly(true);
+        Assert.Equal(record, Prefs.GetString("0.0" + SaveAndLoad.DamagedSuffix));
+        Assert.False(Prefs.HasKey("0.0" + SaveAndLoad.DamagedSuffix + 2));
+        Assert.True(Lines.Has("is kept under"));
+    }
+
+    [Fact]
+    public void A_house_read_whole_is_never_copied_aside()
+    {
+        Prefs.SetString("0.0", Five);
+        ApplicationModel.addressСonservationСell = new saveSlots.address(0, 0);
+        Host.Start(GameSceneBuilder.Index);
+        Host.Step(3);
+        Assert.Equal(5, GameObject.FindGameObjectsWithTag(goToMenu.ItemHouseTag).Count);
+        Assert.False(Prefs.HasKey("0.0" + SaveAndLoad.DamagedSuffix));
+    }
+
     private readonly FailingWrites _disk = new();
 
     public DamagedHouseTests()

@@ -177,7 +177,8 @@ public sealed class HouseSaveTests : GameTestHost
         // name, record text, expected local x of each block
         { "hundredths", House((125, -350), (-640, -350)), [1.25f, -6.4f] },
         { "hundredths with a block near the middle", House((30, -350), (-20, -250)), [0.3f, -0.2f] },
-        { "older scene units", House((0.3f, 2f), (-6.5f, -3.5f)), [0.3f, -6.5f] },
+        { "written by the game near the middle", House((0.3f, 2f), (-6.5f, -3.5f)), [0.003f, -0.065f] },
+        { "older scene units, without a version", House((0.3f, 2f), (-6.5f, -3.5f)).Replace("\"v\":1,", ""), [0.3f, -6.5f] },
         { "older blocks joined by ;", OldText((0.3f, -3.5f), (5f, -3.5f)), [0.3f, 5f] },
     };
 

@@ -102,7 +102,11 @@ public sealed partial class counting
         var text = Prefs.GetString(PrefsKey);
         if (string.IsNullOrEmpty(text)) return new counting();
         var read = JsonRecord.FromJson<counting>(text);
-        return read.Ok && read.Value != null ? read.Value : new counting();
+        if (read.Ok && read.Value != null) return read.Value;
+        // The next count stores fresh counters over it; what the player had earned stays readable aside.
+        Log.Error("counting: the stored counters cannot be read (" + (read.Error ?? "no counters") + "); counting starts again from zero");
+        SaveAndLoad.KeepAside(PrefsKey, "damaged counters");
+        return new counting();
     }
 
     public void SaveСondition() => Prefs.SetString(PrefsKey, JsonRecord.ToJson(this));
@@ -143,9 +147,11 @@ public sealed partial class counting
     /// <summary>Travels in the stored record; nothing in the game counts it.</summary>
     public int DelAllBlock { get => getValStyle(_delAllBlock, _delAllBlockArr); set => setValStyle(ref _delAllBlock, ref _delAllBlockArr, value); }
 
-    private int AllBlock => Door + Window + Roof + Wall + Column + roofTrumpet + Stairs + Arch;
+    private int AllBlock => Sum(Door, Window, Roof, Wall, Column, roofTrumpet, Stairs, Arch);
 
-    private int DestroyAllBlock => DestroyVolcano + DestroyTank + DestroyTNT + UseExcavator;
+    private int DestroyAllBlock => Sum(DestroyVolcano, DestroyTank, DestroyTNT, UseExcavator);
+
+    private static int Sum(params int[] counts) => (int)Math.Min(int.MaxValue, counts.Sum(c => (long)c));
 
     private void Placed(nameAchives kind, int count, string icon)
     {
@@ -256,9 +262,14 @@ public sealed partial class counting
         return s == 0 ? var : getVal(varArr, s - 1);
     }
 
+    /// <summary>
+    /// Counts only grow, one at a time: a count that went from the top of the int range to below
+    /// zero has wrapped, and stays at the top instead.
+    /// </summary>
     public static void setValStyle(ref int var, ref int[] varArr, int value)
     {
         var s = (int)ApplicationModel.style;
+        if (value < 0 && getValStyle(var, varArr) > 0) value = int.MaxValue;
         if (s == 0) var = value;
         else setVal(ref varArr, s - 1, value);
     }

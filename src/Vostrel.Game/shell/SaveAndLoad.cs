@@ -131,13 +131,14 @@ public static class SaveAndLoad
     /// </summary>
     public static void KeepDamagedAside(string name)
     {
-        if (IsDamaged(name)) KeepAside(name, "unreadable");
+        if (IsDamaged(name)) KeepAside(name, "unreadable house");
     }
 
     /// <summary>
     /// Copies the stored text of <paramref name="name"/> to the slot followed by "_damaged" (then
     /// "_damaged2" and so on), unless one of those already holds that very text: a house that came
-    /// back with blocks missing is kept as it was stored before anything saves over it.
+    /// back with blocks missing, or counters that cannot be read, are kept as stored before anything
+    /// saves over them.
     /// </summary>
     public static void KeepAside(string name, string why)
     {
@@ -150,7 +151,7 @@ public static class SaveAndLoad
             aside = name + DamagedSuffix + n;
         }
         Prefs.SetString(aside, text);
-        Log.Warning("SaveAndLoad: the " + why + " house of " + name + " is kept under \"" + aside + "\"");
+        Log.Warning("SaveAndLoad: the " + why + " of " + name + " is kept under \"" + aside + "\"");
     }
 
     /// <summary>

@@ -56,7 +56,7 @@ public sealed class settingOpening : Component
                 Log.Info("settingOpening: " + made.Count + " blocks rebuilt for " + current);
                 // Leaving saves what stands now, so the text as stored goes aside first.
                 var lost = (house?.Dropped ?? 0) + (house?.ObjItem?.Length ?? 0) - made.Count;
-                if (lost > 0) SaveAndLoad.KeepAside(current.ToString(), "damaged (" + lost + " blocks left out)");
+                if (lost > 0) SaveAndLoad.KeepAside(current.ToString(), "house with " + lost + " blocks left out");
             }
         }
         catch (Exception e)

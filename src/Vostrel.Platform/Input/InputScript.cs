@@ -66,7 +66,7 @@ public sealed class InputScript
 
     private static Step ParseLine(string[] p)
     {
-        var frame = long.Parse(p[0], NumberStyles.None, CultureInfo.InvariantCulture);
+        if (!long.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame)) throw new FormatException("\"" + p[0] + "\" is no frame");
         if (frame < 1) throw new FormatException("frames count from 1");
         if (p.Length < 2) throw new FormatException("no action");
         if (p.Length > 2 && p[2].StartsWith('@') && p[1] is "press" or "move")
@@ -84,7 +84,8 @@ public sealed class InputScript
                 return new Step(frame, Kind.Press, Point(p[2], p[3]), p.Length > 4 ? Button(p[4]) : 0, 0, 1);
             case "move":
                 Count(p, 4, 5);
-                var frames = p.Length > 4 ? int.Parse(p[4], NumberStyles.None, CultureInfo.InvariantCulture) : 1;
+                var frames = 1;
+                if (p.Length > 4 && !int.TryParse(p[4], NumberStyles.None, CultureInfo.InvariantCulture, out frames)) frames = 0;
                 if (frames is < 1 or > 100_000) throw new FormatException("a glide takes 1 to 100000 frames");
                 return new Step(frame, Kind.Move, Point(p[2], p[3]), 0, 0, frames);
             case "release":

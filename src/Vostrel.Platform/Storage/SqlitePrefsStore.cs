@@ -84,7 +84,19 @@ public sealed class SqlitePrefsStore : IPrefsStore
         var folder = Path.GetDirectoryName(fullPath);
         var info = new FileInfo(fullPath);
         if (info.Exists && info.Length == 0)
+        {
+            var log = new FileInfo(fullPath + "-wal");
+            if (log.Exists && log.Length > 0)
+            {
+                // SQLite would take the empty file for a new database and drop the log, and with it
+                // every house written since the last fold: both go aside together, untouched.
+                var movedTo = MoveAside(fullPath);
+                Log.Warning($"Preferences file {fullPath} is empty (0 bytes) beside a write-ahead log of {log.Length} bytes; " +
+                            $"moved both to {movedTo} and started with empty preferences.");
+                return OpenFile(fullPath, movedTo);
+            }
             Log.Warning($"Preferences file {fullPath} is empty (0 bytes); starting a new store in it.");
+        }
 
         try
         {

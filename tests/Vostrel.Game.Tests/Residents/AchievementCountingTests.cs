@@ -118,4 +118,40 @@ public sealed class AchievementCountingTests : GameTestHost
         Assert.Contains("Load\u0421ondition", names);
         Assert.Contains("Save\u0421ondition", names);
     }
+
+    public static readonly TheoryData<string> Damaged = new()
+    {
+        Stored(("_wall", "7"))[..^9],
+        Stored(("_wall", "\"seven\"")),
+        Stored(("_roofArr", "[4,")),
+        "[1,2]",
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void Damaged_counters_are_kept_aside_and_told_before_the_next_count_stores_fresh_ones(string text)
+    {
+        Prefs.SetString(counting.PrefsKey, text);
+        var c = counting.instance;
+        Assert.Equal(0, c.Wall);
+        c.Wall += 1;
+        Assert.Equal(Stored(("_wall", "1")), Prefs.GetString(counting.PrefsKey));
+        Assert.Equal(text, Prefs.GetString(counting.PrefsKey + SaveAndLoad.DamagedSuffix));
+        Assert.True(Lines.Has("the stored counters cannot be read"));
+    }
+
+    [Theory]
+    [InlineData(ApplicationModel.styles.earth)]
+    [InlineData(ApplicationModel.styles.moon)]
+    public void Counts_at_the_top_of_the_range_stay_there(ApplicationModel.styles style)
+    {
+        var top = int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Prefs.SetString(counting.PrefsKey, Stored(("_wall", top), ("_wallArr", "[" + top + "]"), ("_roof", top), ("_roofArr", "[" + top + "]")));
+        ApplicationModel.style = style;
+        var c = counting.instance;
+        c.Wall += 1;
+        Assert.Equal(int.MaxValue, c.Wall);
+        Assert.Equal(int.MaxValue, c.getCurentNumber(counting.nameAchives.AllBlock));
+        Assert.Equal(int.MaxValue, counting.LoadСondition().Wall);
+    }
 }

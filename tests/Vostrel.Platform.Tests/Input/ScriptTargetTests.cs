@@ -47,4 +47,14 @@ public sealed class ScriptTargetTests : IDisposable
     {
         Assert.Throws<FormatException>(() => InputScript.Parse(line));
     }
+
+    [Theory]
+    [InlineData("99999999999999999999 press 1 2")]
+    [InlineData("9223372036854775808 release")]
+    [InlineData("1 move 1 2 99999999999")]
+    public void A_number_past_its_range_is_a_line_that_does_not_read(string line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(line));
+        Assert.Contains("line 1", e.Message);
+    }
 }

@@ -57,6 +57,34 @@ public sealed class StoreFaultTests
     }
 
     [Fact]
+    public void An_empty_file_beside_a_log_that_holds_a_house_goes_aside_with_the_log()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.db");
+        byte[] wal;
+        using (var store = SqlitePrefsStore.Open(path))
+        {
+            store.Set("0.0", PrefValue.FromString(House));
+            wal = File.ReadAllBytes(path + "-wal");
+        }
+        Assert.NotEmpty(wal);
+        File.WriteAllBytes(path, []);
+        File.WriteAllBytes(path + "-wal", wal);
+
+        using var log = new CapturingLog();
+        string? aside;
+        using (var store = SqlitePrefsStore.Open(path))
+        {
+            aside = store.MovedAsidePath;
+            Assert.NotNull(aside);
+            Assert.False(store.HasKey("0.0"));
+        }
+        Assert.Equal(wal, File.ReadAllBytes(aside + "-wal"));
+        Assert.Empty(File.ReadAllBytes(aside));
+        Assert.True(log.Has(LogType.Warning, "beside a write-ahead log"));
+    }
+
+    [Fact]
     public void Closing_folds_the_write_ahead_log_so_prefs_db_alone_holds_everything()
     {
         using var folder = new TempFolder();

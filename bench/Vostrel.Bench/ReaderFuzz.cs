@@ -73,6 +73,7 @@ internal static class ReaderFuzz
         });
         Report("catalogue", inputs / 10, new Random(6), catalogue, text => jsonDb.allJsonButton.ToObject(text));
         Report("property-list reader", inputs, new Random(7), plist, text => PropertyListReader.Parse(Encoding.UTF8.GetBytes(text)));
+        NftFuzz.Run(inputs);
         Prefs.Close();
     }
 
@@ -103,7 +104,7 @@ internal static class ReaderFuzz
     }
 
     /// <summary>One to eight edits of the seed: a character flipped, a token put in, a stretch cut, doubled or truncated.</summary>
-    private static string Mutate(string seed, Random random)
+    internal static string Mutate(string seed, Random random)
     {
         var text = new StringBuilder(seed);
         var edits = random.Next(1, 9);

@@ -96,18 +96,18 @@ public class HouseGroup
             var looseBlock = false;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (reader.ValueTextEquals(nameof(v)))
+                if (RecordChecks.NameIs(ref reader, nameof(v)))
                 {
                     reader.Read();
                     hasVersion = reader.TokenType == JsonTokenType.Number;
                     house.v = ReadInt(ref reader, nameof(v), CURR_VERS);
                 }
-                else if (reader.ValueTextEquals(nameof(bg)))
+                else if (RecordChecks.NameIs(ref reader, nameof(bg)))
                 {
                     reader.Read();
                     house.bg = ReadInt(ref reader, nameof(bg), 0);
                 }
-                else if (reader.ValueTextEquals(nameof(objItem)))
+                else if (RecordChecks.NameIs(ref reader, nameof(objItem)))
                 {
                     hasItems = true;
                     reader.Read();
@@ -121,7 +121,7 @@ public class HouseGroup
                 }
                 else
                 {
-                    var element = reader.ValueTextEquals("element");
+                    var element = RecordChecks.NameIs(ref reader, "element");
                     reader.Read();
                     looseBlock |= element && reader.TokenType == JsonTokenType.StartObject;
                     reader.Skip();
@@ -142,11 +142,12 @@ public class HouseGroup
             // The game has written its version since positions went to hundredths.
             return blocks.Finish(house, currentForm: hasVersion && house.v >= CURR_VERS);
         }
-        catch (JsonException) when (data.Contains(';'))
+        // A member name escaping half a character cannot even be compared: that text is malformed too.
+        catch (Exception e) when (e is JsonException or InvalidOperationException && data.Contains(';'))
         {
             return LoadOldSave(data);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             Log.Error("HouseGroup: not a house (" + e.Message + ")");
             return null;
@@ -185,7 +186,7 @@ public class HouseGroup
                 blocks.Add(ref reader);
                 reader.Read();
             }
-            catch (JsonException e)
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
                 Log.Error("HouseGroup: chunk " + index + " of an older house is no block (" + e.Message + ")");
                 return null;

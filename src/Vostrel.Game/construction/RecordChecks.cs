@@ -112,5 +112,21 @@ public static class RecordChecks
         return text;
     }
 
+    /// <summary>
+    /// Whether the member name the reader stands on is <paramref name="name"/>. A name escaping half
+    /// a character cannot be compared at all; it is no name the game knows, and its member is skipped.
+    /// </summary>
+    public static bool NameIs(ref System.Text.Json.Utf8JsonReader reader, string name)
+    {
+        try
+        {
+            return reader.ValueTextEquals(name);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     private static string Clip(string? text) => Platform.Core.Log.Quote(text, 80);
 }

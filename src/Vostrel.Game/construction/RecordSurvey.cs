@@ -56,8 +56,8 @@ public readonly record struct RecordSurvey(bool Readable, int Blocks)
             var hasElement = false;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var isItems = reader.ValueTextEquals("objItem");
-                hasElement |= reader.ValueTextEquals("element");
+                var isItems = RecordChecks.NameIs(ref reader, "objItem");
+                hasElement |= RecordChecks.NameIs(ref reader, "element");
                 reader.Read();
                 if (isItems && reader.TokenType == JsonTokenType.StartArray)
                 {
@@ -78,7 +78,7 @@ public readonly record struct RecordSurvey(bool Readable, int Blocks)
             survey = new RecordSurvey(true, Math.Min(RecordChecks.MaxBlocks, blocks ?? (hasElement ? 1 : 0)));
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return false;
         }

@@ -181,6 +181,8 @@ public sealed class RecordBoundsTests : BuildPlaceHost
     [InlineData("{\"v\":1,\"objItem\":[{\"a\":\";\"},{},{}]}", true, 3)]
     [InlineData("{\"v\":1,\"objItem\":[{\"a\":\"\ud800\"},{}]}", true, 2)]
     [InlineData("{\"v\":1,\"objItem\":[{},{}]}\udfff;", false, 0)]
+    [InlineData("{\"v\\udfff\":1,\"objItem\":[{},{}]}", true, 2)] // a name escaping half a character
+    [InlineData("{\"objItem\\udfff\":1,\"objItem\":[{},{}]};", true, 1)]
     public void The_menu_survey_agrees_with_the_reader(string text, bool readable, int blocks)
     {
         Assert.Equal(new RecordSurvey(readable, blocks), RecordSurvey.Of(text));

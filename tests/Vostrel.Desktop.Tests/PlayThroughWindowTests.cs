@@ -18,12 +18,12 @@ public sealed class PlayThroughWindowTests : IDisposable
 {
     // Window pixels at 1280 × 720 (the 1920 × 1080 canvas at 2/3): the tab column, the item list,
     // the new-house button, the first slot, and the build place's grass line.
-    private const int TabX = 59;
+    internal const int TabX = 59;
     private const int ListX = 248;
     private const int ListLeft = 124, ListRight = 372, ListTop = 30, ListBottom = 690;
     private const int GrassRow = 648;
-    private static readonly (int X, int Y) NewHouse = (467, 660);
-    private static readonly (int X, int Y) FirstSlot = (240, 350);
+    internal static readonly (int X, int Y) NewHouse = (467, 660);
+    internal static readonly (int X, int Y) FirstSlot = (240, 350);
     private static readonly (int X, int Y) DontSave = (437, 545);
     private static readonly (int X, int Y) Zoom = (1221, 58);
     private static readonly Color Panel = Palette.Earth.Panel;
@@ -38,7 +38,7 @@ public sealed class PlayThroughWindowTests : IDisposable
 
     public void Dispose() => TempFolder.Delete(_data);
 
-    private static int TabY(int i) => 59 + (int)MathF.Round(i * 148 * 2 / 3f);
+    internal static int TabY(int i) => 59 + (int)MathF.Round(i * 148 * 2 / 3f);
 
     [Fact]
     public void A_child_plays_the_tabs_turns_a_block_goes_back_scrolls_the_menu_and_a_signal_keeps_the_house()
@@ -203,7 +203,7 @@ public sealed class PlayThroughWindowTests : IDisposable
     /// screen shows it carried there: a block a busy machine has not yet brought to the finger
     /// would be let go over the menu, which takes it back.
     /// </summary>
-    private static void PullFirstItem(XSession screen, PixelImage list, PixelImage empty, (int X, int Y) drop)
+    internal static void PullFirstItem(XSession screen, PixelImage list, PixelImage empty, (int X, int Y) drop)
     {
         var y = FirstItemTop(list) + 14;
         screen.Hold(XSession.Glide(8, (ListX, y), (ListX + 60, y), drop));
@@ -237,7 +237,7 @@ public sealed class PlayThroughWindowTests : IDisposable
         Math.Abs(a.R8 - b.R8) <= tolerance && Math.Abs(a.G8 - b.G8) <= tolerance && Math.Abs(a.B8 - b.B8) <= tolerance;
 
     /// <summary>The share of the open list that is item pictures rather than panel.</summary>
-    private static double ItemShare(PixelImage s)
+    internal static double ItemShare(PixelImage s)
     {
         int panel = 0, other = 0;
         for (var y = ListTop; y < ListBottom; y += 2)
@@ -289,7 +289,7 @@ public sealed class PlayThroughWindowTests : IDisposable
         throw new InvalidOperationException("no item in the list");
     }
 
-    private static double Difference(PixelImage a, PixelImage b, int x0, int y0, int x1, int y1)
+    internal static double Difference(PixelImage a, PixelImage b, int x0, int y0, int x1, int y1)
     {
         int changed = 0, all = 0;
         for (var y = Math.Max(0, y0); y < Math.Min(a.Height, y1); y++)

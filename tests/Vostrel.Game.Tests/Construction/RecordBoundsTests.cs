@@ -98,8 +98,11 @@ public sealed class RecordBoundsTests : BuildPlaceHost
         var giant = Wall(0, 200, new Vector2(100, 100));
         giant.flags = 1;
         walls.Insert(6, giant);
-        var read = SaveAndLoad.ListFromData(SaveAndLoad.RecordText(walls.ToArray()));
+        var record = SaveAndLoad.RecordText(walls.ToArray());
+        var read = SaveAndLoad.ListFromData(record);
         Assert.Equal(12, read.Length);
+        // A house from the gallery goes through the same reader before it is stored in a slot.
+        Assert.Equal(12, SaveAndLoad.ListFromData(Vostrel.Game.OnlineGallery.GalleryHouse.Read(record)).Length);
         SaveAndLoad.OpenFromSaves(read, GameObject.Find(CreateItem.GameContentName), ignorePhysics: false);
         Host.StepSeconds(3);
         Assert.Equal(12, goToMenu.HouseBlocks().Length);

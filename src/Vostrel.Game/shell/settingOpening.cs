@@ -54,9 +54,10 @@ public sealed class settingOpening : Component
             {
                 var made = SaveAndLoad.OpenFromSaves(house?.ObjItem ?? [], gameContent, ignorePhysics: false);
                 Log.Info("settingOpening: " + made.Count + " blocks rebuilt for " + current);
-                // Leaving saves what stands now, so the text as stored goes aside first.
+                // Leaving saves what stands now, so the text as stored goes aside first. The null
+                // address only lends its key to a house kept elsewhere, and loses it below.
                 var lost = (house?.Dropped ?? 0) + (house?.ObjItem?.Length ?? 0) - made.Count;
-                if (lost > 0) SaveAndLoad.KeepAside(current.ToString(), "house with " + lost + " blocks left out");
+                if (lost > 0 && !current.isNull()) SaveAndLoad.KeepAside(current.ToString(), "house with " + lost + " blocks left out");
             }
         }
         catch (Exception e)

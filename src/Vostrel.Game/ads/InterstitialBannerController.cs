@@ -12,7 +12,7 @@ namespace Vostrel.Game.Ads;
 /// <summary>
 /// The own full-screen interstitial: a picture that opens its link when tapped, with a close button
 /// that appears after a few seconds of real time. While it is open game time stands still and the
-/// sounds are muted; closing it brings both back.
+/// sounds are muted; closing it brings both back as the sound switches say.
 /// </summary>
 public sealed class InterstitialBannerController : Component
 {
@@ -120,7 +120,9 @@ public sealed class InterstitialBannerController : Component
 
     protected override void OnDestroy()
     {
-        if (soundsOn) GlobalSounds.instance()?.MuteAll(false);
+        // One source carries music and effects: the music switch alone keeps the music stopped, so
+        // the source is always unmuted, or effects would stay silent with the music off.
+        GlobalSounds.instance()?.MuteAll(false);
         Time.TimeScale = 1;
         Log.Info("ADS! own interstitial closed");
         OnClose?.Invoke();

@@ -131,10 +131,17 @@ public sealed class BannerController : Component
 
     public static int pixelsToBannerSize(int size) => DensityScale == 0 ? 0 : size / DensityScale;
 
+    /// <summary>
+    /// True while anything the player must answer or look at is open: a registered window (or the
+    /// registry busy replacing one), a parental gate, an own interstitial. The banner is drawn over
+    /// everything, so then it is not drawn at all and takes no tap.
+    /// </summary>
+    public static bool IsCovered => !WindowController.CanOpenWindow || calculator.IsOpen || InterstitialBannerController.IsOpen;
+
     // The window can change size at any time, so the place is measured again for every drawing.
     protected override void Update()
     {
-        if (texture == null || !showBanner) return;
+        if (texture == null || !showBanner || IsCovered) return;
         RefreshRect();
         var onScreen = new Rect(rect.X, Screen.Height - rect.Y - rect.Height, rect.Width, rect.Height);
         ImmediateOverlay.DrawTexture(onScreen, texture);

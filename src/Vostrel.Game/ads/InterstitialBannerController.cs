@@ -32,7 +32,12 @@ public sealed class InterstitialBannerController : Component
     public static event Action? OnOpen;
     public static event Action? OnClose;
 
+    private static readonly List<InterstitialBannerController> Shown = new();
+
     private bool _playing;
+
+    /// <summary>True while an own interstitial covers the screen.</summary>
+    public static bool IsOpen => Shown.Count > 0;
 
     /// <summary>Default pictures for the system languages listed.</summary>
     public sealed class imageLocalize
@@ -82,6 +87,8 @@ public sealed class InterstitialBannerController : Component
         showCloseBtn();
     }
 
+    protected override void Awake() => Shown.Add(this);
+
     protected override void Start()
     {
         Time.TimeScale = 0;
@@ -120,6 +127,7 @@ public sealed class InterstitialBannerController : Component
 
     protected override void OnDestroy()
     {
+        Shown.Remove(this);
         // One source carries music and effects: the music switch alone keeps the music stopped, so
         // the source is always unmuted, or effects would stay silent with the music off.
         GlobalSounds.instance()?.MuteAll(false);

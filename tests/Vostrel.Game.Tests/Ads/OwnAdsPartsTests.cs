@@ -134,6 +134,37 @@ public sealed class OwnAdsPartsTests : GameTestHost
         Assert.Equal(rh, banner.rect.Height, 1);
     }
 
+    public static TheoryData<string> OpenOverBanner => new() { "nothing", "window", "busy registry", "parental gate", "interstitial" };
+
+    [Theory]
+    [MemberData(nameof(OpenOverBanner))]
+    public void The_own_banner_is_drawn_and_tapped_only_while_nothing_is_open(string open)
+    {
+        var canvasObject = new GameObject("canvas", new Vostrel.Platform.UI.RectTransform());
+        canvasObject.AddComponent<Vostrel.Platform.UI.CanvasScaler>();
+        canvasObject.AddComponent<Vostrel.Platform.UI.Canvas>();
+        var banner = AdsSceneParts.AddBanner(canvasObject.Transform);
+        Host.Step(2);
+        banner.Ini(Vostrel.Platform.Rendering.Texture.FromImage(new Vostrel.Platform.Rendering.PixelImage(640, 110)), "https://store.example/small");
+        banner.show(true);
+        switch (open)
+        {
+            case "window": WindowController.Registrate(new GameObject("w").AddComponent<PlainWindow>(), WindowController.typeWindow.neverMind); break;
+            case "busy registry": WindowController.AddBusy(); break;
+            case "parental gate": new GameObject("gate").AddComponent<calculator>(); break;
+            case "interstitial": TemplateStore.Instantiate<InterstitialBannerController>(InterstitialBannerController.TemplatePath)!.ini(); break;
+        }
+        Host.Step(2);
+        var r = banner.rect;
+        var centre = new System.Numerics.Vector2(r.X + r.Width / 2, Screen.Height - r.Y - r.Height / 2);
+        Host.Input.Tap(centre);
+        Host.Step(3);
+
+        var nothing = open == "nothing";
+        Assert.Equal(nothing, Vostrel.Platform.UI.ImmediateOverlay.DrawCommands.Any(c => ReferenceEquals(c.Texture, banner.texture)));
+        Assert.Equal(nothing ? 1 : 0, _opened.Opened.Count(u => u.AbsoluteUri == "https://store.example/small"));
+    }
+
     [Fact]
     public void The_interstitial_stops_game_time_and_shows_its_close_button_after_three_seconds_of_real_time()
     {

@@ -145,6 +145,7 @@ public sealed class BannerController : Component
         RefreshRect();
         var onScreen = new Rect(rect.X, Screen.Height - rect.Y - rect.Height, rect.Width, rect.Height);
         ImmediateOverlay.DrawTexture(onScreen, texture);
-        if (ImmediateOverlay.Button(onScreen)) UrlOpener.OpenWeb(url);
+        // Without a link from the service the tap is still the banner's, but it leads nowhere.
+        if (ImmediateOverlay.Button(onScreen) && url.Length > 0) UrlOpener.OpenWeb(url);
     }
 }

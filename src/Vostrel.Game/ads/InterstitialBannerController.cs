@@ -120,7 +120,7 @@ public sealed class InterstitialBannerController : Component
     public void click()
     {
         showCloseBtn();
-        UrlOpener.OpenWeb(url);
+        if (url.Length > 0) UrlOpener.OpenWeb(url);
     }
 
     public void Destroy() => Destroy(GameObject);

@@ -78,11 +78,37 @@ public sealed class OwnAdsPartsTests : GameTestHost
         Host.Step();
         Assert.False(banner.showBanner);
         Assert.NotNull(banner.texture);
-        Assert.Equal(AdsTemplates.DefaultLink, banner.url);
+        Assert.Equal("", banner.url);
         EngineObject.Destroy(window.GameObject);
         Host.Step();
         AdsController.ShowBanner();
         Assert.True(banner.showBanner);
+    }
+
+    [Fact]
+    public void Without_the_banner_service_the_own_ads_lead_nowhere()
+    {
+        var canvasObject = new GameObject("canvas", new Vostrel.Platform.UI.RectTransform());
+        canvasObject.AddComponent<Vostrel.Platform.UI.CanvasScaler>();
+        canvasObject.AddComponent<Vostrel.Platform.UI.Canvas>();
+        var banner = AdsSceneParts.AddBanner(canvasObject.Transform);
+        AdsSceneParts.AddMenuButtons(canvasObject.Transform, ApplicationModel.styles.earth);
+        Host.Step(2);
+        banner.show(true);
+        Host.Step();
+        var r = banner.rect;
+        Host.Input.Tap(new System.Numerics.Vector2(r.X + r.Width / 2, Screen.Height - r.Y - r.Height / 2));
+        Host.Step(3);
+        canvasObject.Transform.Find(AdsSceneParts.MoreGamesName)!.GameObject.GetComponent<MoreGames.MoreGamesButton>()!.onClick();
+        var ad = TemplateStore.Instantiate<InterstitialBannerController>(InterstitialBannerController.TemplatePath)!;
+        ad.ini();
+        Host.Step();
+        ad.click();
+
+        Assert.NotNull(banner.texture);
+        Assert.Empty(_opened.Opened);
+        Assert.False(Lines.Has("UrlOpener: refused"));
+        Assert.True(ad.closeBtn!.ActiveSelf);
     }
 
     [Fact]
@@ -172,7 +198,7 @@ public sealed class OwnAdsPartsTests : GameTestHost
         window.ini();
         Host.Step();
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(AdsTemplates.DefaultLink, window.url);
+        Assert.Equal("", window.url);
         Host.StepSeconds(2.8);
         Assert.False(window.closeBtn!.ActiveSelf);
         Host.StepSeconds(0.4);

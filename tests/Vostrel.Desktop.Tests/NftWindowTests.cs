@@ -190,6 +190,50 @@ public sealed partial class NftWindowTests : IDisposable
         }
     }
 
+    // xdotool types a letter the keyboard lacks by mapping a spare key to it for that one press and
+    // back at once, and a client that looks the key up after the mapping went back gets nothing: a
+    // keyboard that has the letters, as a German or Russian player's has, types them for real.
+    private static void KeyboardWithLettersOf(XSession x, string layouts)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("setxkbmap") { UseShellExecute = false };
+        foreach (var a in new[] { "-display", x.Display, "-layout", layouts }) start.ArgumentList.Add(a);
+        using var run = System.Diagnostics.Process.Start(start)!;
+        Assert.True(run.WaitForExit(10_000) && run.ExitCode == 0, "setxkbmap " + layouts + " failed");
+    }
+
+    [Fact]
+    public void A_name_in_German_and_Russian_is_typed_with_quick_corrections_in_the_order_they_were_made()
+    {
+        var data = NewDataFolder();
+        Write(data, ("0.0", PrefValue.FromString(House())));
+        using var x = Start(data);
+        x.Game.WaitForLog("Scene: loaded mainMenu");
+        ClickUntil(x, MenuNft, () => x.Game.LogCount("NFTSettingWnd: open") > 0, "NFT menu");
+        ClickUntil(x, MenuCreate, () => x.Game.LogCount("AddNFTWnd: step welcome") > 0, "wizard");
+        x.Settled("welcome");
+        Click(x, WelcomeCreate);
+        x.Game.WaitForLog("AddNFTWnd: step selectSlot");
+        x.Settled("slot");
+        Click(x, Next);
+        x.Game.WaitForLog("AddNFTWnd: step setBg");
+        x.Settled("background");
+        Click(x, Next);
+        x.Game.WaitForLog("AddNFTWnd: step setName");
+        Click(x, Field);
+        KeyboardWithLettersOf(x, "ru");
+        Type(x, "Домик");
+        // Two corrections and the rest of the name, sent within a frame or two (the window system
+        // takes a second press of one key in the same millisecond for a repeat of the first).
+        KeyboardWithLettersOf(x, "de");
+        var window = x.Xdo("search", "--name", "Vostrel").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        x.Xdo("windowfocus", "--sync", window, "key", "--delay", "4", "BackSpace", "BackSpace", "type", "--delay", "0", " Häuschen");
+        Shot(x, "name-german-russian");
+        Click(x, Next);
+        x.Game.WaitForLog("AddNFTWnd: step setWallet");
+        var asked = _server.Requests.Last(r => r.Path.EndsWith("ValidateName.php"));
+        Assert.Contains(Uri.EscapeDataString("Дом Häuschen"), asked.RawUrl);
+    }
+
     [Fact]
     public void A_house_is_minted_through_every_page_shown_in_the_gallery_restored_elsewhere_and_opened_from_a_link()
     {

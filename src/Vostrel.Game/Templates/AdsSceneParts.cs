@@ -30,6 +30,7 @@ public static class AdsSceneParts
         var banner = place.GameObject.AddComponent<BannerController>();
         banner.defaultSpriet = AdsPictures.Load(AdsPictures.BannerRu);
         banner.defaultEngSprite = AdsPictures.Load(AdsPictures.BannerEng);
+        banner.defaultGerSprite = AdsPictures.Load(AdsPictures.BannerDe);
         return banner;
     }
 

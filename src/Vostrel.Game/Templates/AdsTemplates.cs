@@ -34,6 +34,7 @@ public static class AdsTemplates
         window._imagesLocalize =
         [
             new InterstitialBannerController.imageLocalize { _language = ["Russian", "Belarusian", "Ukrainian"], img = AdsPictures.Load(AdsPictures.InterstitialRu) },
+            new InterstitialBannerController.imageLocalize { _language = ["German"], img = AdsPictures.Load(AdsPictures.InterstitialDe) },
         ];
 
         var picture = Box(root.Transform, "Image", Vector2.Zero, new Vector2(1920, 1080));

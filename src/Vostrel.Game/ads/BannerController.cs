@@ -22,6 +22,7 @@ public sealed class BannerController : Component
     public static BannerController? instance;
     public Sprite? defaultSpriet;
     public Sprite? defaultEngSprite;
+    public Sprite? defaultGerSprite;
     public string defaultUrlAndoid = "";
     public string defaultUrlIOS = "";
     public Texture? texture;
@@ -86,7 +87,8 @@ public sealed class BannerController : Component
 
     public void show(bool value) => showBanner = value;
 
-    public Sprite? getSprite() => AdsPictures.RussianSystem ? defaultSpriet : defaultEngSprite;
+    public Sprite? getSprite() =>
+        AdsPictures.RussianSystem ? defaultSpriet : AdsPictures.GermanSystem ? defaultGerSprite ?? defaultEngSprite : defaultEngSprite;
 
     public void RefreshRect()
     {

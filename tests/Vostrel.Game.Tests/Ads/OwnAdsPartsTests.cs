@@ -111,6 +111,22 @@ public sealed class OwnAdsPartsTests : GameTestHost
         Assert.True(ad.closeBtn!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("en", "eng")]
+    [InlineData("fr", "eng")]
+    [InlineData("ru", "ru")]
+    [InlineData("uk", "ru")]
+    [InlineData("be", "ru")]
+    [InlineData("de", "de")]
+    public void The_shipped_ad_pictures_speak_the_system_language(string language, string pictures)
+    {
+        DeviceInfo.LanguageOverride = language;
+        var banner = AdsSceneParts.AddBanner(new GameObject("canvas", new Vostrel.Platform.UI.RectTransform()).Transform);
+        var ad = TemplateStore.Instantiate<InterstitialBannerController>(InterstitialBannerController.TemplatePath)!;
+        Assert.Equal("banner_" + pictures, banner.getSprite()?.Name);
+        Assert.Equal("interstitial_" + pictures, ad.getDefaultImg()?.Name);
+    }
+
     [Fact]
     public void The_other_game_window_shows_its_text_and_opens_its_link()
     {

@@ -12,7 +12,7 @@ namespace Vostrel.Game.Ads;
 /// <summary>
 /// The game's own small banner at the top of the screen: the banner service's picture and link, or
 /// the shipped picture of the language. While one exists the ad front end may show banners at all.
-/// A tap opens its link.
+/// A tap opens its link. It moves aside (see <see cref="BannerClearance"/>) rather than cover a control.
 /// </summary>
 public sealed class BannerController : Component
 {
@@ -106,15 +106,7 @@ public sealed class BannerController : Component
     }
 
     /// <summary>The place's rectangle on the screen, moved to its top edge.</summary>
-    public static Rect GetScreenCoordinates(RectTransform place)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        place.GetWorldCorners(corners);
-        var canvas = place.GameObject.GetComponentInParent<Canvas>();
-        var a = canvas?.WorldToScreen(corners[0]) ?? corners[0];
-        var b = canvas?.WorldToScreen(corners[2]) ?? corners[2];
-        return new Rect(MathF.Min(a.X, b.X), 0, MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-    }
+    public static Rect GetScreenCoordinates(RectTransform place) => BannerClearance.ScreenRect(place) with { Y = 0 };
 
     public static Rect GetScreenSize(RectTransform place) => GetScreenCoordinates(place);
 
@@ -145,6 +137,8 @@ public sealed class BannerController : Component
     {
         if (texture == null || !showBanner || IsCovered) return;
         RefreshRect();
+        if (BannerClearance.Place(rect) is not { } clear) return;
+        rect = clear;
         var onScreen = new Rect(rect.X, Screen.Height - rect.Y - rect.Height, rect.Width, rect.Height);
         ImmediateOverlay.DrawTexture(onScreen, texture);
         // Without a link from the service the tap is still the banner's, but it leads nowhere.

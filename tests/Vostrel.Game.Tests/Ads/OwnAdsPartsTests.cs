@@ -176,6 +176,36 @@ public sealed class OwnAdsPartsTests : GameTestHost
         Assert.Equal(rh, banner.rect.Height, 1);
     }
 
+    public static TheoryData<string, float[], float[]?> ClearanceTable => new()
+    {
+        // what is at the top (x, y, w, h from the top-left of a 1280-wide screen), where the 400 × 80 banner wanted at x 440 goes
+        { "nothing", [], [440, 0, 400, 80] },
+        { "a planet under its middle", [560, 10, 150, 150], [718, 0, 400, 80] },
+        { "a title left, a button right", [20, 10, 300, 80, 1150, 10, 110, 110], [440, 0, 400, 80] },
+        { "low controls only", [0, 100, 1280, 80], [440, 0, 400, 80] },
+        { "a narrow gap: shrunk to fit", [0, 0, 400, 200, 728, 0, 552, 200], [420, 0, 300, 60] },
+        { "no room at all", [0, 0, 600, 200, 680, 0, 600, 200], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClearanceTable))]
+    public void The_own_banner_moves_aside_or_shrinks_rather_than_cover_a_control(string what, float[] obstacles, float[]? expected)
+    {
+        var rects = obstacles.Chunk(4).Select(r => new Vostrel.Platform.Rendering.Rect(r[0], r[1], r[2], r[3])).ToArray();
+        var placed = BannerClearance.Place(new Vostrel.Platform.Rendering.Rect(440, 0, 400, 80), rects, 1280);
+        Assert.True(expected == null ? placed == null : placed != null, what);
+        if (expected == null) return;
+        Assert.Equal(expected, new[] { placed!.Value.X, placed.Value.Y, placed.Value.Width, placed.Value.Height }, new Tolerance(0.5f));
+        Assert.DoesNotContain(rects, r => r.Overlaps(placed.Value));
+    }
+
+    private sealed class Tolerance(float within) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= within;
+
+        public int GetHashCode(float value) => 0;
+    }
+
     public static TheoryData<string> OpenOverBanner => new() { "nothing", "window", "busy registry", "parental gate", "interstitial" };
 
     [Theory]

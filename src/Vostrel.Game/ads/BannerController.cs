@@ -1,4 +1,3 @@
-using System.Numerics;
 using MoreGames;
 using Quenby.Ads;
 using Vostrel.Game.Shell;

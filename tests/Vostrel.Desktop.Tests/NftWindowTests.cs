@@ -62,6 +62,8 @@ public sealed partial class NftWindowTests : IDisposable
     private static readonly (int X, int Y) StepGround = (640, 662);
     private static readonly (int X, int Y) EarthTab = (840, 182);
     private static readonly (int X, int Y) MoonTab = (840, 162);
+    // The row through the loading words, from the slot card's edge to the words: the panel's left edge is in it.
+    private static readonly (int From, int To, int Y) LoadingPanelLeft = (325, 445, 360);
 
     private readonly List<string> _folders = new();
     private readonly FakeNftServer _server = new();
@@ -202,7 +204,7 @@ public sealed partial class NftWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_name_in_German_and_Russian_is_typed_with_quick_corrections_in_the_order_they_were_made()
+    public void The_wizard_waits_on_a_panel_and_a_name_in_German_and_Russian_is_typed_with_quick_corrections()
     {
         var data = NewDataFolder();
         Write(data, ("0.0", PrefValue.FromString(House())));
@@ -214,7 +216,16 @@ public sealed partial class NftWindowTests : IDisposable
         Click(x, WelcomeCreate);
         x.Game.WaitForLog("AddNFTWnd: step selectSlot");
         x.Settled("slot");
+        // While the server looks at the house, the wizard says so on a panel of its own.
+        _server.Delay = TimeSpan.FromSeconds(4);
         Click(x, Next);
+        Assert.True(Poll.Until(() => _server.Count("CompareHouse.php") > 0, TimeSpan.FromSeconds(10)), "the house was not sent");
+        var loading = x.Save(x.Settled("loading"), "wizard-loading");
+        // The panel's outline crosses the row left of the words (the panel breathes, so somewhere in a span).
+        var outline = Enumerable.Range(LoadingPanelLeft.From, LoadingPanelLeft.To - LoadingPanelLeft.From)
+            .Any(px => WidgetScreenshots.Near(loading.GetPixel(px, LoadingPanelLeft.Y), Vostrel.Game.Look.Palette.Earth.Outline, 40));
+        Assert.True(outline, "no panel under the loading words");
+        _server.Delay = TimeSpan.Zero;
         x.Game.WaitForLog("AddNFTWnd: step setBg");
         x.Settled("background");
         Click(x, Next);

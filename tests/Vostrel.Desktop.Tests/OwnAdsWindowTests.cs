@@ -86,12 +86,13 @@ public sealed class OwnAdsWindowTests : IDisposable
         return content;
     }
 
-    private string Opener()
+    /// <summary>A stand-in xdg-open that writes the link down; one that <paramref name="givesUp"/> then fails as with no browser.</summary>
+    private string Opener(bool givesUp = false)
     {
         var bin = Path.Combine(_root, "bin");
         Directory.CreateDirectory(bin);
         var script = Path.Combine(bin, "xdg-open");
-        File.WriteAllText(script, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> '" + Opened + "'\n");
+        File.WriteAllText(script, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> '" + Opened + "'\n" + (givesUp ? "exit 3\n" : ""));
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return bin;
     }
@@ -161,7 +162,7 @@ public sealed class OwnAdsWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_parental_gate_hides_the_own_banner_and_a_tap_where_it_was_stays_with_the_gate()
+    public void The_parental_gate_hides_the_own_banner_and_a_link_this_machine_cannot_open_is_told_in_German()
     {
         PlayedBefore();
         using var release = new ManualResetEventSlim(true);
@@ -169,8 +170,8 @@ public sealed class OwnAdsWindowTests : IDisposable
         var env = new Dictionary<string, string>
         {
             ["VOSTREL_BANNER_SERVER"] = "http://127.0.0.1:" + port,
-            ["PATH"] = Opener() + ":" + Environment.GetEnvironmentVariable("PATH"),
-            ["LANG"] = "en_US.UTF-8",
+            ["PATH"] = Opener(givesUp: true) + ":" + Environment.GetEnvironmentVariable("PATH"),
+            ["LANG"] = "de_DE.UTF-8",
         };
         using (var x = XSession.Start("ads-gate"))
         {
@@ -195,6 +196,11 @@ public sealed class OwnAdsWindowTests : IDisposable
             Assert.Equal((left, right), BannerSpan(back, 30));
             x.Click((left + right) / 2, 30);
             WaitForLink(x, "https://store.example/small");
+
+            // This machine's opener gave up on it: the player is told so, in German.
+            game.WaitForLog("UrlOpener: the opener gave up");
+            x.WaitFor(shot => BannerSpan(shot, 30).Right < 0, "the message window");
+            x.Save(x.Settled("link cannot open"), "link-cannot-open-de");
         }
         service.Stop();
     }

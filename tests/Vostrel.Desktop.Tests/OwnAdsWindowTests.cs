@@ -53,6 +53,9 @@ public sealed class OwnAdsWindowTests : IDisposable
     private const int PlanetLeft = 497;
     private const int PlanetRight = 650;
     private const int MoonPaneRight = 940;
+    // The game scene's item tabs down the left edge and its row of tools at the top right.
+    private const int GameTabsRight = 105;
+    private const int GameToolsLeft = 870;
 
     /// <summary>The first and last column of a screen row that show the service's banner picture.</summary>
     private static (int Left, int Right) BannerSpan(PixelImage shot, int y)
@@ -253,6 +256,11 @@ public sealed class OwnAdsWindowTests : IDisposable
             Assert.True(Near(cover.GetPixel(640, 400), Interstitial), "the interstitial is " + cover.GetPixel(640, 400));
             x.Click(1210, 70);
             game.WaitForLog("ADS! own interstitial closed");
+            // The banner comes back between the item tabs and the top row of tools, over neither.
+            var scene = x.WaitFor(shot => BannerSpan(shot, 30).Right > 0, "the banner in the game scene");
+            x.Save(scene, "game-banner");
+            var (sceneLeft, sceneRight) = BannerSpan(scene, 30);
+            Assert.True(sceneLeft > GameTabsRight && sceneRight < GameToolsLeft, "the banner covers the game scene's tools: " + sceneLeft + "–" + sceneRight);
 
             // Back to the menu; the privacy button asks a grown-up first.
             x.Click(1120, 58);

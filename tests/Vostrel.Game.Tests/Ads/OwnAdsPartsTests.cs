@@ -227,6 +227,8 @@ public sealed class OwnAdsPartsTests : GameTestHost
             case "interstitial": TemplateStore.Instantiate<InterstitialBannerController>(InterstitialBannerController.TemplatePath)!.ini(); break;
         }
         Host.Step(2);
+        // As the front end does when some other window closes meanwhile (after a gallery house is played).
+        banner.show(true);
         var r = banner.rect;
         var centre = new System.Numerics.Vector2(r.X + r.Width / 2, Screen.Height - r.Y - r.Height / 2);
         Host.Input.Tap(centre);

@@ -33,6 +33,12 @@ internal static class KeyMap
         (Key.F12, [KeyboardKey.F12]),
     ];
 
+    /// <summary>True for a key that types a character: the printable keys and the keypad's digits and signs.</summary>
+    public static bool Types(KeyboardKey raylibKey) =>
+        raylibKey is >= KeyboardKey.Space and <= KeyboardKey.Grave
+            || (raylibKey is >= KeyboardKey.Kp0 and <= KeyboardKey.KpEqual && raylibKey != KeyboardKey.KpEnter)
+            || (int)raylibKey is 161 or 162; // the two "world" keys of other layouts
+
     /// <summary>Our key for a raylib key, or null when the game does not listen to it.</summary>
     public static Key? ToKey(KeyboardKey raylibKey)
     {

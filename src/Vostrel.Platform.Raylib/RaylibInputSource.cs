@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using Vostrel.Platform.Input;
 using Rl = Raylib_cs.Raylib;
@@ -21,7 +20,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 
     private static readonly MouseButton[] RaylibButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
-    private readonly StringBuilder _typed = new();
+    private readonly List<int> _typed = new();
     private readonly X11RawButtons? _raw = X11RawButtons.TryOpen();
     private readonly List<X11RawButtons.Change> _rawChanges = new();
     private readonly bool[] _buttons = new bool[GameInput.ButtonCount];
@@ -67,13 +66,6 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         }
 
         Keys(into, position);
-
-        _typed.Clear();
-        for (var c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
-        {
-            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
-        }
-        into.TypedText = _typed.ToString();
     }
 
     public void Dispose() => _raw?.Dispose();
@@ -123,16 +115,27 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     }
 
     // raylib queues every key that went down since the last frame; a key in that queue that is
-    // no longer held was tapped in between and gets its release right after its press.
+    // no longer held was tapped in between and gets its release right after its press. Typed
+    // characters come in a queue of their own: each is put after the next key that types one, so
+    // five backspaces and then "XY" stay in that order; characters no key gave (a symbol sent
+    // without a key of its own) follow the keys.
     private void Keys(RawInput into, Vector2 position)
     {
+        _typed.Clear();
+        for (var c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
+            if (InputEvent.IsTypable(c)) _typed.Add(c);
+        var next = 0;
         for (var k = Rl.GetKeyPressed(); k > 0; k = Rl.GetKeyPressed())
         {
-            if (KeyMap.ToKey((KeyboardKey)k) is not { } key) continue;
-            if (_keys.Contains(key)) into.Events.Add(InputEvent.KeyUp(key, position));
-            into.Events.Add(InputEvent.KeyDown(key, position));
-            _keys.Add(key);
+            if (KeyMap.ToKey((KeyboardKey)k) is { } key)
+            {
+                if (_keys.Contains(key)) into.Events.Add(InputEvent.KeyUp(key, position));
+                into.Events.Add(InputEvent.KeyDown(key, position));
+                _keys.Add(key);
+            }
+            if (next < _typed.Count && KeyMap.Types((KeyboardKey)k)) into.Events.Add(InputEvent.Character(_typed[next++], position));
         }
+        for (; next < _typed.Count; next++) into.Events.Add(InputEvent.Character(_typed[next], position));
         foreach (var (key, raylibKeys) in KeyMap.All)
         {
             var held = false;

@@ -62,6 +62,8 @@ public sealed partial class NftWindowTests : IDisposable
     private static readonly (int X, int Y) StepGround = (640, 662);
     private static readonly (int X, int Y) EarthTab = (840, 182);
     private static readonly (int X, int Y) MoonTab = (840, 162);
+    // The row through the loading words, from the slot card's edge to the words: the panel's left edge is in it.
+    private static readonly (int From, int To, int Y) LoadingPanelLeft = (325, 445, 360);
 
     private readonly List<string> _folders = new();
     private readonly FakeNftServer _server = new();
@@ -188,6 +190,59 @@ public sealed partial class NftWindowTests : IDisposable
             if (Poll.Until(() => _server.Count("AddNewNFT.php") > 0 || Question().Matches(x.Game.Log).Count > asked.Count, TimeSpan.FromSeconds(10))
                 && _server.Count("AddNewNFT.php") > 0) return;
         }
+    }
+
+    // xdotool types a letter the keyboard lacks by mapping a spare key to it for that one press and
+    // back at once, and a client that looks the key up after the mapping went back gets nothing: a
+    // keyboard that has the letters, as a German or Russian player's has, types them for real.
+    private static void KeyboardWithLettersOf(XSession x, string layouts)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("setxkbmap") { UseShellExecute = false };
+        foreach (var a in new[] { "-display", x.Display, "-layout", layouts }) start.ArgumentList.Add(a);
+        using var run = System.Diagnostics.Process.Start(start)!;
+        Assert.True(run.WaitForExit(10_000) && run.ExitCode == 0, "setxkbmap " + layouts + " failed");
+    }
+
+    [Fact]
+    public void The_wizard_waits_on_a_panel_and_a_name_in_German_and_Russian_is_typed_with_quick_corrections()
+    {
+        var data = NewDataFolder();
+        Write(data, ("0.0", PrefValue.FromString(House())));
+        using var x = Start(data);
+        x.Game.WaitForLog("Scene: loaded mainMenu");
+        ClickUntil(x, MenuNft, () => x.Game.LogCount("NFTSettingWnd: open") > 0, "NFT menu");
+        ClickUntil(x, MenuCreate, () => x.Game.LogCount("AddNFTWnd: step welcome") > 0, "wizard");
+        x.Settled("welcome");
+        Click(x, WelcomeCreate);
+        x.Game.WaitForLog("AddNFTWnd: step selectSlot");
+        x.Settled("slot");
+        // While the server looks at the house, the wizard says so on a panel of its own.
+        _server.Delay = TimeSpan.FromSeconds(4);
+        Click(x, Next);
+        Assert.True(Poll.Until(() => _server.Count("CompareHouse.php") > 0, TimeSpan.FromSeconds(10)), "the house was not sent");
+        var loading = x.Save(x.Settled("loading"), "wizard-loading");
+        // The panel's outline crosses the row left of the words (the panel breathes, so somewhere in a span).
+        var outline = Enumerable.Range(LoadingPanelLeft.From, LoadingPanelLeft.To - LoadingPanelLeft.From)
+            .Any(px => WidgetScreenshots.Near(loading.GetPixel(px, LoadingPanelLeft.Y), Vostrel.Game.Look.Palette.Earth.Outline, 40));
+        Assert.True(outline, "no panel under the loading words");
+        _server.Delay = TimeSpan.Zero;
+        x.Game.WaitForLog("AddNFTWnd: step setBg");
+        x.Settled("background");
+        Click(x, Next);
+        x.Game.WaitForLog("AddNFTWnd: step setName");
+        Click(x, Field);
+        KeyboardWithLettersOf(x, "ru");
+        Type(x, "Домик");
+        // Two corrections and the rest of the name, sent within a frame or two (the window system
+        // takes a second press of one key in the same millisecond for a repeat of the first).
+        KeyboardWithLettersOf(x, "de");
+        var window = x.Xdo("search", "--name", "Vostrel").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        x.Xdo("windowfocus", "--sync", window, "key", "--delay", "4", "BackSpace", "BackSpace", "type", "--delay", "0", " Häuschen");
+        Shot(x, "name-german-russian");
+        Click(x, Next);
+        x.Game.WaitForLog("AddNFTWnd: step setWallet");
+        var asked = _server.Requests.Last(r => r.Path.EndsWith("ValidateName.php"));
+        Assert.Contains(Uri.EscapeDataString("Дом Häuschen"), asked.RawUrl);
     }
 
     [Fact]

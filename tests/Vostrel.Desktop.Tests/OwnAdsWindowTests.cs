@@ -49,6 +49,21 @@ public sealed class OwnAdsWindowTests : IDisposable
         "<key>actionUrlInterstitial</key><string>https://store.example/inter</string>" +
         "</dict></plist>";
 
+    // The menu's top at 1280 × 720: the planet switch in the sky on earth, the title and the pane on the moon.
+    private const int PlanetLeft = 497;
+    private const int PlanetRight = 650;
+    private const int MoonPaneRight = 940;
+    // The game scene's item tabs down the left edge and its row of tools at the top right.
+    private const int GameTabsRight = 105;
+    private const int GameToolsLeft = 870;
+
+    /// <summary>The first and last column of a screen row that show the service's banner picture.</summary>
+    private static (int Left, int Right) BannerSpan(PixelImage shot, int y)
+    {
+        var columns = Enumerable.Range(0, shot.Width).Where(c => Near(shot.GetPixel(c, y), Banner)).ToArray();
+        return columns.Length == 0 ? (0, -1) : (columns[0], columns[^1]);
+    }
+
     /// <summary>Window pixels of a point on the 1920 × 1080 canvas (centre 0, 0, y up).</summary>
     private static (int X, int Y) Pixel(float x, float y) => ((int)(640 + x * Scale), (int)(360 - y * Scale));
 
@@ -74,12 +89,13 @@ public sealed class OwnAdsWindowTests : IDisposable
         return content;
     }
 
-    private string Opener()
+    /// <summary>A stand-in xdg-open that writes the link down; one that <paramref name="givesUp"/> then fails as with no browser.</summary>
+    private string Opener(bool givesUp = false)
     {
         var bin = Path.Combine(_root, "bin");
         Directory.CreateDirectory(bin);
         var script = Path.Combine(bin, "xdg-open");
-        File.WriteAllText(script, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> '" + Opened + "'\n");
+        File.WriteAllText(script, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> '" + Opened + "'\n" + (givesUp ? "exit 3\n" : ""));
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return bin;
     }
@@ -106,8 +122,8 @@ public sealed class OwnAdsWindowTests : IDisposable
         x.Click(apply.X, apply.Y);
     }
 
-    [Fact]
-    public void Own_banner_more_games_interstitial_and_consent_through_real_clicks()
+    // A returning player, so the menu opens straight away.
+    private void PlayedBefore()
     {
         Directory.CreateDirectory(Data);
         Prefs.Open(SqlitePrefsStore.Open(Path.Combine(Data, Prefs.DefaultFileName)));
@@ -121,9 +137,12 @@ public sealed class OwnAdsWindowTests : IDisposable
         {
             Prefs.Close();
         }
+    }
 
-        using var release = new ManualResetEventSlim();
-        using var service = Vostrel.Game.Tests.Foundation.LoopbackHttpServer.Listen(out var port);
+    /// <summary>The fake banner service; it answers once <paramref name="release"/> is set (so a test can hold the answer until the menu is up, its banner there to change picture).</summary>
+    private static HttpListener ServeBanner(ManualResetEventSlim release, out int port)
+    {
+        var service = Vostrel.Game.Tests.Foundation.LoopbackHttpServer.Listen(out port);
         var answer = Encoding.UTF8.GetBytes(Answer());
         _ = Task.Run(async () =>
         {
@@ -134,7 +153,6 @@ public sealed class OwnAdsWindowTests : IDisposable
                 catch (Exception) { return; }
                 _ = Task.Run(() =>
                 {
-                    // The answer comes once the menu is up, so its banner is there to change picture.
                     release.Wait(TimeSpan.FromSeconds(60));
                     ctx.Response.ContentType = "text/xml; charset=utf-8";
                     ctx.Response.ContentLength64 = answer.Length;
@@ -143,6 +161,59 @@ public sealed class OwnAdsWindowTests : IDisposable
                 });
             }
         });
+        return service;
+    }
+
+    [Fact]
+    public void The_parental_gate_hides_the_own_banner_and_a_link_this_machine_cannot_open_is_told_in_German()
+    {
+        PlayedBefore();
+        using var release = new ManualResetEventSlim(true);
+        using var service = ServeBanner(release, out var port);
+        var env = new Dictionary<string, string>
+        {
+            ["VOSTREL_BANNER_SERVER"] = "http://127.0.0.1:" + port,
+            ["PATH"] = Opener(givesUp: true) + ":" + Environment.GetEnvironmentVariable("PATH"),
+            ["LANG"] = "de_DE.UTF-8",
+        };
+        using (var x = XSession.Start("ads-gate"))
+        {
+            var game = x.StartGame(Data, ["--frames", "100000"], env);
+            game.WaitForLog("OnLoadBanner");
+            var menu = x.WaitFor(shot => BannerSpan(shot, 30).Right > 0, "the service's banner");
+            var (left, right) = BannerSpan(menu, 30);
+
+            x.Click(70, 650);
+            game.WaitForLog("calculator: new question");
+            var gate = x.Settled("gate");
+            x.Save(gate, "gate-with-banner-service");
+            Assert.True(BannerSpan(gate, 30).Right < 0 && BannerSpan(gate, 60).Right < 0, "the banner is drawn over the parental gate");
+            x.Click((left + right) / 2, 30);
+            Thread.Sleep(1500);
+            Assert.Empty(OpenedLinks);
+
+            // The gate's own close button sits where the banner was drawn; it closes the gate.
+            var close = Pixel(440, 385);
+            x.Click(close.X, close.Y);
+            var back = x.WaitFor(shot => BannerSpan(shot, 30).Right > 0, "the banner after the gate");
+            Assert.Equal((left, right), BannerSpan(back, 30));
+            x.Click((left + right) / 2, 30);
+            WaitForLink(x, "https://store.example/small");
+
+            // This machine's opener gave up on it: the player is told so, in German.
+            game.WaitForLog("UrlOpener: the opener gave up");
+            x.WaitFor(shot => BannerSpan(shot, 30).Right < 0, "the message window");
+            x.Save(x.Settled("link cannot open"), "link-cannot-open-de");
+        }
+        service.Stop();
+    }
+
+    [Fact]
+    public void Own_banner_more_games_interstitial_and_consent_through_real_clicks()
+    {
+        PlayedBefore();
+        using var release = new ManualResetEventSlim();
+        using var service = ServeBanner(release, out var port);
 
         var env = new Dictionary<string, string>
         {
@@ -161,11 +232,14 @@ public sealed class OwnAdsWindowTests : IDisposable
             game.WaitForLog("ADS! our show banner");
             Thread.Sleep(500);
 
-            // The own banner at the top centre shows the service's picture; the more-games button the promoted game's.
+            // The own banner at the top shows the service's picture, beside the planet switch rather
+            // than over it; the more-games button shows the promoted game's.
             var menu = x.Shot("menu-banner");
-            Assert.True(Near(menu.GetPixel(640, 44), Banner), "the own banner is " + menu.GetPixel(640, 44));
+            var (left, right) = BannerSpan(menu, 30);
+            Assert.True(right > left, "no own banner at the top");
+            Assert.True(left > PlanetRight || right < PlanetLeft, "the banner covers the planet switch: " + left + "–" + right);
             Assert.True(Near(menu.GetPixel(1210, 70), Promoted), "the more-games button is " + menu.GetPixel(1210, 70));
-            x.Click(640, 44);
+            x.Click((left + right) / 2, 30);
             WaitForLink(x, "https://store.example/small");
             x.Click(1210, 70);
             WaitForLink(x, "https://store.example/other");
@@ -182,6 +256,11 @@ public sealed class OwnAdsWindowTests : IDisposable
             Assert.True(Near(cover.GetPixel(640, 400), Interstitial), "the interstitial is " + cover.GetPixel(640, 400));
             x.Click(1210, 70);
             game.WaitForLog("ADS! own interstitial closed");
+            // The banner comes back between the item tabs and the top row of tools, over neither.
+            var scene = x.WaitFor(shot => BannerSpan(shot, 30).Right > 0, "the banner in the game scene");
+            x.Save(scene, "game-banner");
+            var (sceneLeft, sceneRight) = BannerSpan(scene, 30);
+            Assert.True(sceneLeft > GameTabsRight && sceneRight < GameToolsLeft, "the banner covers the game scene's tools: " + sceneLeft + "–" + sceneRight);
 
             // Back to the menu; the privacy button asks a grown-up first.
             x.Click(1120, 58);
@@ -224,8 +303,10 @@ public sealed class OwnAdsWindowTests : IDisposable
             game.WaitForLog("LoadMenu: moon slots");
             Thread.Sleep(2500);
             var moon = x.Shot("menu-moon");
-            Assert.True(Near(moon.GetPixel(160, 26), Banner), "the banner on the moon is " + moon.GetPixel(160, 26));
-            Assert.False(Near(moon.GetPixel(345, 26), Banner), "the banner covers the moon's pane");
+            var (moonLeft, moonRight) = BannerSpan(moon, 12);
+            Assert.True(moonRight > moonLeft, "no own banner on the moon");
+            // Clear of the title (top left) and of the pane with its buttons (top centre): right of both.
+            Assert.True(moonLeft > MoonPaneRight, "the banner on the moon covers the title or the pane: " + moonLeft + "–" + moonRight);
         }
         service.Stop();
 

@@ -119,6 +119,7 @@ public static class GameSceneBuilder
         var resident = GameSceneResident.Build(mover);
         if (GameObject.Find(GameSceneShell.BackButtonName)?.GetComponent<goToMenu>() is { } back) back.character = resident;
         NftSceneParts.Game(canvas.Transform, renderer, mover);
+        GameScenePhoto.LeaveOutTools();
     }
 
     private static Sprite Rounded(Color fill, Color line) => RoundedSprite(fill, line, 22);

@@ -7,7 +7,7 @@ using static Vostrel.Game.Look.UiKit;
 
 namespace Vostrel.Game.Scenes;
 
-/// <summary>The game scene's photo button, left of the top row of tools; it hides the row while the picture is taken.</summary>
+/// <summary>The game scene's photo button, left of the top row of tools; it hides the tools while the picture is taken.</summary>
 public static class GameScenePhoto
 {
     public const string PhotoName = "PhotoBtn";
@@ -22,5 +22,18 @@ public static class GameScenePhoto
         if (back.zoomButton != null) photo._hidedObject.Add(back.zoomButton);
         if (GameObject.Find(DestructionSceneParts.ClearAllName) is { } clearAll) photo._hidedObject.Add(clearAll);
         back.photoBtn = box.GameObject;
+    }
+
+    /// <summary>
+    /// Once the scene holds all its tools, the photo leaves the rest of them out too: the item tabs,
+    /// the trash, the NFT button and the own banner, so the picture shows the house and its place.
+    /// </summary>
+    public static void LeaveOutTools()
+    {
+        if (GameObject.Find(PhotoName)?.GetComponent<ButtonSaveScreenshot>() is not { } photo) return;
+        var names = GameSceneBuilder.Tabs.Select(tab => tab.ToString())
+            .Append(DestructionSceneParts.TrashName).Append(NftSceneParts.GameButtonName).Append(Templates.AdsSceneParts.BannerName);
+        foreach (var name in names)
+            if (GameObject.Find(name) is { } tool && !photo._hidedObject.Contains(tool)) photo._hidedObject.Add(tool);
     }
 }

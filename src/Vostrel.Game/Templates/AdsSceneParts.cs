@@ -30,7 +30,7 @@ public static class AdsSceneParts
         var banner = place.GameObject.AddComponent<BannerController>();
         banner.defaultSpriet = AdsPictures.Load(AdsPictures.BannerRu);
         banner.defaultEngSprite = AdsPictures.Load(AdsPictures.BannerEng);
-        banner.defaultUrlAndoid = AdsTemplates.DefaultLink;
+        banner.defaultGerSprite = AdsPictures.Load(AdsPictures.BannerDe);
         return banner;
     }
 
@@ -40,7 +40,6 @@ public static class AdsSceneParts
         // Top right: the gallery and its strip take the bottom-right corner.
         var more = Corner(canvas, MoreGamesName, new Vector2(1, 1), new Vector2(-30, -30), "other_games", style, menu);
         var button = more.GameObject.AddComponent<MoreGamesButton>();
-        button.defaltAndroid = AdsTemplates.DefaultLink;
         button._ico = more.Find("Icon")?.GameObject.GetComponent<Image>();
 
         var privacy = Corner(canvas, ConsentName, new Vector2(0, 0), new Vector2(30, 30), "privacy", style, menu);

@@ -13,9 +13,6 @@ namespace Vostrel.Game.Templates;
 /// <summary>The ad subsystem's templates: the own interstitial, the two consent windows and the other-game window.</summary>
 public static class AdsTemplates
 {
-    /// <summary>Where the own ads lead when the banner service has given no link of its own.</summary>
-    public const string DefaultLink = "https://vostrel.example/games";
-
     public const int InterstitialSortingOrder = 500;
     public static readonly Vector2 ConsentSize = new(1300, 820);
     public static readonly Vector2 SwitchSize = new(260, 110);
@@ -32,11 +29,12 @@ public static class AdsTemplates
     {
         var root = WindowFrame("InterstitialBanner", InterstitialSortingOrder);
         var window = root.AddComponent<InterstitialBannerController>();
-        window.defaultUrlAndroid = DefaultLink;
+        // No default link: without the banner service's own link the picture leads nowhere.
         window.defaultImg = AdsPictures.Load(AdsPictures.InterstitialEng);
         window._imagesLocalize =
         [
             new InterstitialBannerController.imageLocalize { _language = ["Russian", "Belarusian", "Ukrainian"], img = AdsPictures.Load(AdsPictures.InterstitialRu) },
+            new InterstitialBannerController.imageLocalize { _language = ["German"], img = AdsPictures.Load(AdsPictures.InterstitialDe) },
         ];
 
         var picture = Box(root.Transform, "Image", Vector2.Zero, new Vector2(1920, 1080));

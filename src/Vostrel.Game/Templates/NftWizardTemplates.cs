@@ -82,8 +82,11 @@ public static class NftWizardTemplates
 
         var lockPane = Blocker(panel, "LockPane");
         lockPane.GetComponent<Image>()!.Color = look.Panel.WithAlpha(0.55f);
-        var spinner = Box(lockPane.Transform, "Loading", Vector2.Zero, new Vector2(600, 140));
-        Label(spinner, "waitNFTWnd", TitleSize, bold: true).Color = look.Text;
+        // The words get a panel of their own: printed straight over the pictures they would not read.
+        var spinner = Box(lockPane.Transform, "Loading", Vector2.Zero, LoadingPanelSize);
+        Rounded(spinner, look.Panel, line: look.Outline);
+        var words = Box(spinner, "Text", Vector2.Zero, LoadingPanelSize - new Vector2(60, 20));
+        Label(words, "waitNFTWnd", TitleSize, bold: true).Color = look.Text;
         spinner.GameObject.AddComponent<Spin>();
         window._lockPane = lockPane;
         window._loadingAnim = spinner.GameObject;
@@ -92,6 +95,7 @@ public static class NftWizardTemplates
         return root;
     }
 
+    public static readonly Vector2 LoadingPanelSize = new(900, 160);
     public const string PicturesFolder = "Images/ui/nft/";
     public static readonly Vector2 InfoPaneAt = new(0, 267);
     public static readonly Vector2 InfoPaneSize = new(800, 110);

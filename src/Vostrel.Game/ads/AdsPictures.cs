@@ -1,9 +1,10 @@
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
+using Vostrel.Platform.Services;
 
 namespace Vostrel.Game.Ads;
 
-/// <summary>The shipped default pictures of the own ads: the banner and the interstitial, in Russian and English.</summary>
+/// <summary>The shipped default pictures of the own ads: the banner and the interstitial, in Russian, German and English.</summary>
 public static class AdsPictures
 {
     public const string Folder = "Images/ui/ads/";
@@ -11,6 +12,8 @@ public static class AdsPictures
     public const string BannerEng = Folder + "banner_eng";
     public const string InterstitialRu = Folder + "interstitial_ru";
     public const string InterstitialEng = Folder + "interstitial_eng";
+    public const string BannerDe = Folder + "banner_de";
+    public const string InterstitialDe = Folder + "interstitial_de";
 
     public static Sprite? Load(string path)
     {
@@ -21,4 +24,7 @@ public static class AdsPictures
 
     /// <summary>Belarusian, Russian and Ukrainian systems get the Russian pictures, as the banner service's "ru".</summary>
     public static bool RussianSystem => Shell.GlobalController.Lang == "ru";
+
+    /// <summary>German systems get the German pictures; the banner service itself knows only "ru" and "eng".</summary>
+    public static bool GermanSystem => DeviceInfo.LanguageCode == "de";
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using MoreGames;
 using Quenby.Ads;
 using Vostrel.Game.Shell;
@@ -12,7 +11,7 @@ namespace Vostrel.Game.Ads;
 /// <summary>
 /// The game's own small banner at the top of the screen: the banner service's picture and link, or
 /// the shipped picture of the language. While one exists the ad front end may show banners at all.
-/// A tap opens its link.
+/// A tap opens its link. It moves aside (see <see cref="BannerClearance"/>) rather than cover a control.
 /// </summary>
 public sealed class BannerController : Component
 {
@@ -22,6 +21,7 @@ public sealed class BannerController : Component
     public static BannerController? instance;
     public Sprite? defaultSpriet;
     public Sprite? defaultEngSprite;
+    public Sprite? defaultGerSprite;
     public string defaultUrlAndoid = "";
     public string defaultUrlIOS = "";
     public Texture? texture;
@@ -86,7 +86,8 @@ public sealed class BannerController : Component
 
     public void show(bool value) => showBanner = value;
 
-    public Sprite? getSprite() => AdsPictures.RussianSystem ? defaultSpriet : defaultEngSprite;
+    public Sprite? getSprite() =>
+        AdsPictures.RussianSystem ? defaultSpriet : AdsPictures.GermanSystem ? defaultGerSprite ?? defaultEngSprite : defaultEngSprite;
 
     public void RefreshRect()
     {
@@ -104,15 +105,7 @@ public sealed class BannerController : Component
     }
 
     /// <summary>The place's rectangle on the screen, moved to its top edge.</summary>
-    public static Rect GetScreenCoordinates(RectTransform place)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        place.GetWorldCorners(corners);
-        var canvas = place.GameObject.GetComponentInParent<Canvas>();
-        var a = canvas?.WorldToScreen(corners[0]) ?? corners[0];
-        var b = canvas?.WorldToScreen(corners[2]) ?? corners[2];
-        return new Rect(MathF.Min(a.X, b.X), 0, MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-    }
+    public static Rect GetScreenCoordinates(RectTransform place) => BannerClearance.ScreenRect(place) with { Y = 0 };
 
     public static Rect GetScreenSize(RectTransform place) => GetScreenCoordinates(place);
 
@@ -131,13 +124,23 @@ public sealed class BannerController : Component
 
     public static int pixelsToBannerSize(int size) => DensityScale == 0 ? 0 : size / DensityScale;
 
+    /// <summary>
+    /// True while anything the player must answer or look at is open: a registered window (or the
+    /// registry busy replacing one), a parental gate, an own interstitial. The banner is drawn over
+    /// everything, so then it is not drawn at all and takes no tap.
+    /// </summary>
+    public static bool IsCovered => !WindowController.CanOpenWindow || calculator.IsOpen || InterstitialBannerController.IsOpen;
+
     // The window can change size at any time, so the place is measured again for every drawing.
     protected override void Update()
     {
-        if (texture == null || !showBanner) return;
+        if (texture == null || !showBanner || IsCovered) return;
         RefreshRect();
+        if (BannerClearance.Place(rect) is not { } clear) return;
+        rect = clear;
         var onScreen = new Rect(rect.X, Screen.Height - rect.Y - rect.Height, rect.Width, rect.Height);
         ImmediateOverlay.DrawTexture(onScreen, texture);
-        if (ImmediateOverlay.Button(onScreen)) UrlOpener.OpenWeb(url);
+        // Without a link from the service the tap is still the banner's, but it leads nowhere.
+        if (ImmediateOverlay.Button(onScreen) && url.Length > 0) UrlOpener.OpenWeb(url);
     }
 }

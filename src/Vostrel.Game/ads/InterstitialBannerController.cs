@@ -12,7 +12,7 @@ namespace Vostrel.Game.Ads;
 /// <summary>
 /// The own full-screen interstitial: a picture that opens its link when tapped, with a close button
 /// that appears after a few seconds of real time. While it is open game time stands still and the
-/// sounds are muted; closing it brings both back.
+/// sounds are muted; closing it brings both back as the sound switches say.
 /// </summary>
 public sealed class InterstitialBannerController : Component
 {
@@ -32,7 +32,12 @@ public sealed class InterstitialBannerController : Component
     public static event Action? OnOpen;
     public static event Action? OnClose;
 
+    private static readonly List<InterstitialBannerController> Shown = new();
+
     private bool _playing;
+
+    /// <summary>True while an own interstitial covers the screen.</summary>
+    public static bool IsOpen => Shown.Count > 0;
 
     /// <summary>Default pictures for the system languages listed.</summary>
     public sealed class imageLocalize
@@ -82,6 +87,8 @@ public sealed class InterstitialBannerController : Component
         showCloseBtn();
     }
 
+    protected override void Awake() => Shown.Add(this);
+
     protected override void Start()
     {
         Time.TimeScale = 0;
@@ -113,14 +120,17 @@ public sealed class InterstitialBannerController : Component
     public void click()
     {
         showCloseBtn();
-        UrlOpener.OpenWeb(url);
+        if (url.Length > 0) UrlOpener.OpenWeb(url);
     }
 
     public void Destroy() => Destroy(GameObject);
 
     protected override void OnDestroy()
     {
-        if (soundsOn) GlobalSounds.instance()?.MuteAll(false);
+        Shown.Remove(this);
+        // One source carries music and effects: the music switch alone keeps the music stopped, so
+        // the source is always unmuted, or effects would stay silent with the music off.
+        GlobalSounds.instance()?.MuteAll(false);
         Time.TimeScale = 1;
         Log.Info("ADS! own interstitial closed");
         OnClose?.Invoke();

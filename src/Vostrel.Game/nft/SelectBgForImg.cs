@@ -20,6 +20,9 @@ public sealed class SelectBgForImg : Component
     public const string BackgroundFolder = "Images/Bg/GameScane/NFTBg/";
     public const string NamePrefix = "bg_NFT";
 
+    /// <summary>Where the house stands on an NFT background: its ground, in units above the picture's bottom edge.</summary>
+    public const float GroundAboveBottom = 1.2f;
+
     /// <summary>The full backgrounds are drawn at this height, so at half scale they fill the picture.</summary>
     public const int BackgroundPixelHeight = 1536;
 
@@ -151,7 +154,7 @@ public sealed class SelectBgForImg : Component
             go.Transform.SetParent(root.Transform, worldPositionStays: false);
             var world = share * _widthFinalNFT / house.Width;
             go.Transform.LocalScale = new Vector3(world / 0.5f, world / 0.5f, 1);
-            go.Transform.LocalPosition = new Vector3(0, 1.2f - bgHeight * 0.5f / 100f, -1);
+            go.Transform.LocalPosition = new Vector3(0, GroundAboveBottom - bgHeight * 0.5f / 100f, -1);
             var renderer = go.AddComponent<SpriteRenderer>();
             renderer.Sprite = Sprite.Whole(Platform.Rendering.Texture.FromImage(house, "nft house"), new Vector2(0.5f, 0));
             renderer.SortingOrder = 2;

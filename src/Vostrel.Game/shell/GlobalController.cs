@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Extension;
 using MoreGames;
 using Quenby.Ads;
 using Vostrel.Game.Foundation.Reporting;
@@ -74,6 +75,7 @@ public sealed class GlobalController : Component
         AdsController.AddCheckShowAds(NoWindowOpen);
         WindowController.OnOpen += HideBannerOnOpen;
         WindowController.OnClose += ShowAdsWhenAllClosed;
+        UrlOpener.CouldNotOpen += TellLinkCannotOpen;
     }
 
     protected override void OnEnable()
@@ -90,6 +92,7 @@ public sealed class GlobalController : Component
         AdsController.DelCheckShowAds(NoWindowOpen);
         WindowController.OnOpen -= HideBannerOnOpen;
         WindowController.OnClose -= ShowAdsWhenAllClosed;
+        UrlOpener.CouldNotOpen -= TellLinkCannotOpen;
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
@@ -236,6 +239,19 @@ public sealed class GlobalController : Component
     {
         if (dynamicBannerSprite == null) return;
         GameObject.Find(LoadMenu.ObjectName)?.GetComponent<LoadMenu>()?.SetDynamicBanner(dynamicBannerSprite);
+    }
+
+    public const string LinkCannotOpenTerm = "LinkCannotOpen";
+    public const string MailCannotOpenTerm = "MailCannotOpen";
+
+    // Rating, mail and links that found no browser or mail program on this machine: the player
+    // hears so instead of a tap that does nothing; a mail address is shown to be written down.
+    private static void TellLinkCannotOpen(Uri link)
+    {
+        var message = link.Scheme == Uri.UriSchemeMailto
+            ? string.Format(CultureInfo.InvariantCulture, MailCannotOpenTerm.Localize(), Uri.UnescapeDataString(link.AbsoluteUri["mailto:".Length..].Split('?')[0]))
+            : LinkCannotOpenTerm.Localize();
+        MessageWnd.Show(message);
     }
 
     private static bool NoWindowOpen() => WindowController.CountOpenWindow() == 0;

@@ -25,6 +25,9 @@ public sealed class calculator : Component
     public GameObject? calc;
     public int answer;
 
+    // The gates alive now: the own banner stays away while one asks a grown-up.
+    private static readonly List<calculator> Open = new();
+
     private string _insertNum = "";
     private bool _resultOK;
     private bool _reported;
@@ -33,6 +36,11 @@ public sealed class calculator : Component
     public event Action<bool>? OnCallback;
 
     public string InsertNum => _insertNum;
+
+    /// <summary>True while a parental gate is on screen.</summary>
+    public static bool IsOpen => Open.Count > 0;
+
+    protected override void Awake() => Open.Add(this);
 
     /// <summary>The gate placed under <paramref name="parent"/>, or null when its template is missing.</summary>
     public static calculator? Create(Transform? parent) => TemplateStore.Instantiate<calculator>(TemplatePath, parent);
@@ -67,6 +75,7 @@ public sealed class calculator : Component
 
     protected override void OnDestroy()
     {
+        Open.Remove(this);
         if (_reported) return;
         _reported = true;
         ApplicationModel.blockButtons = false;

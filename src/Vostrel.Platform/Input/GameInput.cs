@@ -8,11 +8,13 @@ namespace Vostrel.Platform.Input;
 /// fingers, which then keep their own ids. The back key is Escape.
 /// </summary>
 /// <remarks>
-/// Buttons and keys come as an ordered queue of changes, and each frame takes at most one change
-/// per button or key: a press and release that came between two frames (a touchpad tap, a quick
-/// click, a key tapped during a stalled frame) become a press in one frame and a release in the
-/// next, so everything that watches frames sees the tap. What is left waits for the next frame,
-/// in order.
+/// Buttons, keys and typed characters come as one ordered queue, and each frame takes at most one
+/// change per button or key: a press and release that came between two frames (a touchpad tap, a
+/// quick click, a key tapped during a stalled frame) become a press in one frame and a release in
+/// the next, so everything that watches frames sees the tap. A frame also takes at most one key
+/// press, and characters only after it, never a key press after characters: a text field, which
+/// reads the frame's key before its characters, then edits in the order things were typed. What
+/// is left waits for the next frame, in order.
 /// </remarks>
 public static class GameInput
 {
@@ -33,6 +35,8 @@ public static class GameInput
     private static readonly Dictionary<int, Vector2> FingerPositions = new();
     private static readonly bool[] ButtonChanged = new bool[ButtonCount];
     private static readonly HashSet<Key> KeyChanged = new();
+    private static readonly System.Text.StringBuilder Typed = new();
+    private static string _typedText = "";
     private static Vector2 _mousePosition;
     private static bool _floodLogged;
 
@@ -48,7 +52,8 @@ public static class GameInput
 
     public static float Wheel => Current.Wheel;
 
-    public static string TypedText => Current.TypedText;
+    /// <summary>The characters this frame took from the queue, in typed order.</summary>
+    public static string TypedText => _typedText;
 
     /// <summary>Button and key changes still waiting for a later frame.</summary>
     public static int PendingCount => Pending.Count;
@@ -94,7 +99,7 @@ public static class GameInput
     {
         foreach (var e in events)
         {
-            if (e.IsButton ? e.Button is < 0 or >= ButtonCount : e.Key == Key.None) continue;
+            if (e.IsCharacter ? !InputEvent.IsTypable(e.CodePoint) : e.IsButton ? e.Button is < 0 or >= ButtonCount : e.Key == Key.None) continue;
             if (Pending.Count >= MaxPendingEvents)
             {
                 if (!_floodLogged) Log.Warning("GameInput: more than " + MaxPendingEvents + " button and key changes waiting; later ones dropped");
@@ -112,12 +117,18 @@ public static class GameInput
     {
         Array.Clear(ButtonChanged);
         KeyChanged.Clear();
+        Typed.Clear();
+        var keyPressed = false;
         var taken = 0;
         Vector2? lastPosition = null;
         for (; taken < Pending.Count; taken++)
         {
             var e = Pending[taken];
-            if (e.IsButton)
+            if (e.IsCharacter)
+            {
+                Typed.Append(char.ConvertFromUtf32(e.CodePoint));
+            }
+            else if (e.IsButton)
             {
                 if (Buttons[e.Button] == e.IsDown) continue; // no change: nothing to hand on
                 if (ButtonChanged[e.Button]) break;
@@ -127,13 +138,16 @@ public static class GameInput
             else
             {
                 if (Keys.Contains(e.Key) == e.IsDown) continue;
+                if (e.IsDown && (keyPressed || Typed.Length > 0)) break;
                 if (!KeyChanged.Add(e.Key)) break;
+                keyPressed |= e.IsDown;
                 if (e.IsDown) Keys.Add(e.Key);
                 else Keys.Remove(e.Key);
             }
             lastPosition = e.Position;
         }
         Pending.RemoveRange(0, taken);
+        _typedText = Typed.Length == 0 ? "" : Typed.ToString();
         if (Pending.Count == 0) _floodLogged = false;
         return Pending.Count > 0 && lastPosition is { } p ? p : pointerNow;
     }

@@ -6,4 +6,5 @@ public enum InputEventKind
     ButtonUp,
     KeyDown,
     KeyUp,
+    Character,
 }

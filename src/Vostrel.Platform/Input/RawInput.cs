@@ -15,16 +15,13 @@ public sealed class RawInput
     /// <summary>Screen pixels, y up.</summary>
     public Vector2 MousePosition { get; set; }
 
-    /// <summary>Button and key changes since the last report, oldest first.</summary>
+    /// <summary>Button and key changes and typed characters since the last report, oldest first.</summary>
     public List<InputEvent> Events { get; } = new();
 
     /// <summary>Wheel movement since the last report, every step added up; positive away from the user.</summary>
     public float Wheel { get; set; }
 
     public List<TouchPoint> Touches { get; } = new();
-
-    /// <summary>Characters typed since the last report, for text fields.</summary>
-    public string TypedText { get; set; } = "";
 
     public void Clear()
     {
@@ -33,6 +30,5 @@ public sealed class RawInput
         Events.Clear();
         Wheel = 0;
         Touches.Clear();
-        TypedText = "";
     }
 }

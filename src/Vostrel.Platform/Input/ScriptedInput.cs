@@ -6,7 +6,7 @@ namespace Vostrel.Platform.Input;
 /// An input source that tests drive by hand: press, move and release the mouse (finger 0) or
 /// touch fingers, hold keys. Presses and releases are reported as changes in the order they were
 /// made, so a press and release between two steps is a tap; the pointer and fingers hold until
-/// changed; wheel and typed text last one frame.
+/// changed; the wheel lasts one frame.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -65,7 +65,12 @@ public sealed class ScriptedInput : IInputSource
         ReleaseKey(key);
     }
 
-    public void Type(string text) => _state.TypedText += text;
+    /// <summary>Characters typed one after another, in order with the key and button changes around them.</summary>
+    public void Type(string text)
+    {
+        for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+            _state.Events.Add(InputEvent.Character(char.ConvertToUtf32(text, i), _state.MousePosition));
+    }
 
     public void Poll(RawInput into)
     {
@@ -75,9 +80,7 @@ public sealed class ScriptedInput : IInputSource
         into.Events.AddRange(_state.Events);
         into.Wheel = _state.Wheel;
         into.Touches.AddRange(_state.Touches);
-        into.TypedText = _state.TypedText;
         _state.Events.Clear();
         _state.Wheel = 0;
-        _state.TypedText = "";
     }
 }

@@ -25,7 +25,21 @@ public static class UrlOpener
         }
     }
 
+    /// <summary>
+    /// An allowed address that this machine could not open (no opener program, or it gave up),
+    /// raised on the main thread so the game can tell the player.
+    /// </summary>
+    public static event Action<Uri>? CouldNotOpen;
+
     public static bool IsAllowed(string? url) => TryCheck(url, out _);
+
+    /// <summary>A launcher reports, from any thread, that an address it was given did not open.</summary>
+    public static void ReportCouldNotOpen(Uri uri)
+    {
+        ArgumentNullException.ThrowIfNull(uri);
+        if (MainThread.IsMainThread) CouldNotOpen?.Invoke(uri);
+        else MainThread.Post(() => CouldNotOpen?.Invoke(uri));
+    }
 
     /// <summary>Opens the address when it is allowed; false (and a log line) when it is not or opening failed.</summary>
     public static bool Open(string? url) => Open(url, allowMail: true);
@@ -49,6 +63,7 @@ public static class UrlOpener
         catch (Exception e)
         {
             Log.Warning("UrlOpener: could not open " + Describe(url) + " (" + e.GetType().Name + ": " + e.Message + ")");
+            ReportCouldNotOpen(uri);
             return false;
         }
     }

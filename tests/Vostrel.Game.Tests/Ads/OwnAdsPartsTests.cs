@@ -78,11 +78,53 @@ public sealed class OwnAdsPartsTests : GameTestHost
         Host.Step();
         Assert.False(banner.showBanner);
         Assert.NotNull(banner.texture);
-        Assert.Equal(AdsTemplates.DefaultLink, banner.url);
+        Assert.Equal("", banner.url);
         EngineObject.Destroy(window.GameObject);
         Host.Step();
         AdsController.ShowBanner();
         Assert.True(banner.showBanner);
+    }
+
+    [Fact]
+    public void Without_the_banner_service_the_own_ads_lead_nowhere()
+    {
+        var canvasObject = new GameObject("canvas", new Vostrel.Platform.UI.RectTransform());
+        canvasObject.AddComponent<Vostrel.Platform.UI.CanvasScaler>();
+        canvasObject.AddComponent<Vostrel.Platform.UI.Canvas>();
+        var banner = AdsSceneParts.AddBanner(canvasObject.Transform);
+        AdsSceneParts.AddMenuButtons(canvasObject.Transform, ApplicationModel.styles.earth);
+        Host.Step(2);
+        banner.show(true);
+        Host.Step();
+        var r = banner.rect;
+        Host.Input.Tap(new System.Numerics.Vector2(r.X + r.Width / 2, Screen.Height - r.Y - r.Height / 2));
+        Host.Step(3);
+        canvasObject.Transform.Find(AdsSceneParts.MoreGamesName)!.GameObject.GetComponent<MoreGames.MoreGamesButton>()!.onClick();
+        var ad = TemplateStore.Instantiate<InterstitialBannerController>(InterstitialBannerController.TemplatePath)!;
+        ad.ini();
+        Host.Step();
+        ad.click();
+
+        Assert.NotNull(banner.texture);
+        Assert.Empty(_opened.Opened);
+        Assert.False(Lines.Has("UrlOpener: refused"));
+        Assert.True(ad.closeBtn!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("en", "eng")]
+    [InlineData("fr", "eng")]
+    [InlineData("ru", "ru")]
+    [InlineData("uk", "ru")]
+    [InlineData("be", "ru")]
+    [InlineData("de", "de")]
+    public void The_shipped_ad_pictures_speak_the_system_language(string language, string pictures)
+    {
+        DeviceInfo.LanguageOverride = language;
+        var banner = AdsSceneParts.AddBanner(new GameObject("canvas", new Vostrel.Platform.UI.RectTransform()).Transform);
+        var ad = TemplateStore.Instantiate<InterstitialBannerController>(InterstitialBannerController.TemplatePath)!;
+        Assert.Equal("banner_" + pictures, banner.getSprite()?.Name);
+        Assert.Equal("interstitial_" + pictures, ad.getDefaultImg()?.Name);
     }
 
     [Fact]
@@ -134,6 +176,69 @@ public sealed class OwnAdsPartsTests : GameTestHost
         Assert.Equal(rh, banner.rect.Height, 1);
     }
 
+    public static TheoryData<string, float[], float[]?> ClearanceTable => new()
+    {
+        // what is at the top (x, y, w, h from the top-left of a 1280-wide screen), where the 400 × 80 banner wanted at x 440 goes
+        { "nothing", [], [440, 0, 400, 80] },
+        { "a planet under its middle", [560, 10, 150, 150], [718, 0, 400, 80] },
+        { "a title left, a button right", [20, 10, 300, 80, 1150, 10, 110, 110], [440, 0, 400, 80] },
+        { "low controls only", [0, 100, 1280, 80], [440, 0, 400, 80] },
+        { "a narrow gap: shrunk to fit", [0, 0, 400, 200, 728, 0, 552, 200], [420, 0, 300, 60] },
+        { "no room at all", [0, 0, 600, 200, 680, 0, 600, 200], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClearanceTable))]
+    public void The_own_banner_moves_aside_or_shrinks_rather_than_cover_a_control(string what, float[] obstacles, float[]? expected)
+    {
+        var rects = obstacles.Chunk(4).Select(r => new Vostrel.Platform.Rendering.Rect(r[0], r[1], r[2], r[3])).ToArray();
+        var placed = BannerClearance.Place(new Vostrel.Platform.Rendering.Rect(440, 0, 400, 80), rects, 1280);
+        Assert.True(expected == null ? placed == null : placed != null, what);
+        if (expected == null) return;
+        Assert.Equal(expected, new[] { placed!.Value.X, placed.Value.Y, placed.Value.Width, placed.Value.Height }, new Tolerance(0.5f));
+        Assert.DoesNotContain(rects, r => r.Overlaps(placed.Value));
+    }
+
+    private sealed class Tolerance(float within) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= within;
+
+        public int GetHashCode(float value) => 0;
+    }
+
+    public static TheoryData<string> OpenOverBanner => new() { "nothing", "window", "busy registry", "parental gate", "interstitial" };
+
+    [Theory]
+    [MemberData(nameof(OpenOverBanner))]
+    public void The_own_banner_is_drawn_and_tapped_only_while_nothing_is_open(string open)
+    {
+        var canvasObject = new GameObject("canvas", new Vostrel.Platform.UI.RectTransform());
+        canvasObject.AddComponent<Vostrel.Platform.UI.CanvasScaler>();
+        canvasObject.AddComponent<Vostrel.Platform.UI.Canvas>();
+        var banner = AdsSceneParts.AddBanner(canvasObject.Transform);
+        Host.Step(2);
+        banner.Ini(Vostrel.Platform.Rendering.Texture.FromImage(new Vostrel.Platform.Rendering.PixelImage(640, 110)), "https://store.example/small");
+        banner.show(true);
+        switch (open)
+        {
+            case "window": WindowController.Registrate(new GameObject("w").AddComponent<PlainWindow>(), WindowController.typeWindow.neverMind); break;
+            case "busy registry": WindowController.AddBusy(); break;
+            case "parental gate": new GameObject("gate").AddComponent<calculator>(); break;
+            case "interstitial": TemplateStore.Instantiate<InterstitialBannerController>(InterstitialBannerController.TemplatePath)!.ini(); break;
+        }
+        Host.Step(2);
+        // As the front end does when some other window closes meanwhile (after a gallery house is played).
+        banner.show(true);
+        var r = banner.rect;
+        var centre = new System.Numerics.Vector2(r.X + r.Width / 2, Screen.Height - r.Y - r.Height / 2);
+        Host.Input.Tap(centre);
+        Host.Step(3);
+
+        var nothing = open == "nothing";
+        Assert.Equal(nothing, Vostrel.Platform.UI.ImmediateOverlay.DrawCommands.Any(c => ReferenceEquals(c.Texture, banner.texture)));
+        Assert.Equal(nothing ? 1 : 0, _opened.Opened.Count(u => u.AbsoluteUri == "https://store.example/small"));
+    }
+
     [Fact]
     public void The_interstitial_stops_game_time_and_shows_its_close_button_after_three_seconds_of_real_time()
     {
@@ -141,7 +246,7 @@ public sealed class OwnAdsPartsTests : GameTestHost
         window.ini();
         Host.Step();
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(AdsTemplates.DefaultLink, window.url);
+        Assert.Equal("", window.url);
         Host.StepSeconds(2.8);
         Assert.False(window.closeBtn!.ActiveSelf);
         Host.StepSeconds(0.4);

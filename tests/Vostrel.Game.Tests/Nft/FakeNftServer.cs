@@ -58,6 +58,9 @@ public sealed class FakeNftServer : IDisposable
     /// <summary>How every request is answered from now on.</summary>
     public Mode Answering { get; set; }
 
+    /// <summary>How long every answer waits before it is sent, so a test can look at the game waiting.</summary>
+    public TimeSpan Delay { get; set; }
+
     /// <summary>Names the server refuses, with its reason key.</summary>
     public HashSet<string> TakenNames { get; } = new();
 
@@ -127,6 +130,7 @@ public sealed class FakeNftServer : IDisposable
             var path = ctx.Request.Url!.AbsolutePath;
             var received = new Received(ctx.Request.HttpMethod, path, ctx.Request.RawUrl ?? "", ctx.Request.ContentType ?? "", body.ToArray());
             lock (_gate) _received.Add(received);
+            if (Delay > TimeSpan.Zero) await Task.Delay(Delay);
             switch (Answering)
             {
                 case Mode.Fail:

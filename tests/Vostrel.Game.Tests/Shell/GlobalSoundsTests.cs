@@ -106,6 +106,30 @@ public sealed class GlobalSoundsTests : GameTestHost
         Assert.True(sounds.sound.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void After_an_interstitial_the_shared_source_sounds_as_the_switches_say(bool musicOn, bool effectsOn)
+    {
+        var sounds = MakeSounds(musicOn, effectsOn);
+        Vostrel.Game.Templates.AdsTemplates.Register();
+        var ad = Vostrel.Platform.Content.Templates.Instantiate<Vostrel.Game.Ads.InterstitialBannerController>(Vostrel.Game.Ads.InterstitialBannerController.TemplatePath)!;
+        ad.ini();
+        Host.Step();
+        Assert.True(sounds.sound!.Mute);
+        ad.Destroy();
+        Host.Step();
+
+        Assert.False(sounds.sound.Mute);
+        Assert.Equal(musicOn, sounds.sound.IsPlaying);
+        sounds.btnClick();
+        var click = _backend.Started.FindLastIndex(s => s.Clip.Name == GlobalSounds.BtnClickPath);
+        Assert.Equal(effectsOn, click >= 0);
+        if (effectsOn) Assert.Equal(1f, _backend.Started[click].Volume);
+    }
+
     [Fact]
     public void MuteAll_silences_the_whole_source_without_touching_the_switches()
     {

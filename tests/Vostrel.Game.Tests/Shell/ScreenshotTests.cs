@@ -44,7 +44,8 @@ public sealed class ScreenshotTests : GameTestHost
         Assert.True(File.Exists(file));
         var picture = PixelImage.Decode(File.ReadAllBytes(file))!;
         Assert.Equal((320, 180), (picture.Width, picture.Height));
-        Assert.Contains(file, Toast.Current!.Message);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Extension.ExtensionLoc.Localize(ButtonSaveScreenshot.SavedTerm), "Vostrel0.png"), Toast.Current!.Message);
+        Assert.DoesNotContain(DataFolders.PicturesDir, Toast.Current.Message);
         Assert.Equal(file, photo.pathToImg);
         Assert.True(toolbar.ActiveSelf && photo.GameObject.ActiveSelf);
         Assert.False(putAway.ActiveSelf);
@@ -52,6 +53,27 @@ public sealed class ScreenshotTests : GameTestHost
         photo.OnClick();
         Host.StepUntil(() => File.Exists(Path.Combine(Folder, "Vostrel1.png")), 1);
         Assert.Equal(2, Prefs.GetInt(ButtonSaveScreenshot.NameSaveIndex));
+    }
+
+    [Fact]
+    public void The_game_scenes_photo_leaves_out_the_tabs_the_trash_the_NFT_button_and_the_banner()
+    {
+        Prefs.SetInt("firstGame", 1);
+        Prefs.SetInt("helpname", 2);
+        Screen.Set(1280, 720);
+        ApplicationModel.addressСonservationСell = new saveSlots.address(0, 0);
+        Host.Start(GameSceneBuilder.Index);
+        Host.Step(5);
+        var tools = GameSceneBuilder.Tabs.Select(t => t.ToString())
+            .Concat([DestructionSceneParts.TrashName, NftSceneParts.GameButtonName, Templates.AdsSceneParts.BannerName])
+            .Select(name => (name, tool: GameObject.Find(name)))
+            .ToArray();
+        Assert.All(tools, t => Assert.True(t.tool is { ActiveSelf: true }, t.name + " is not showing before the photo"));
+
+        GameObject.Find(GameScenePhoto.PhotoName)!.GetComponent<ButtonSaveScreenshot>()!.OnClick();
+        Assert.All(tools, t => Assert.False(t.tool!.ActiveSelf, t.name + " is in the photo"));
+        Assert.True(Host.StepUntil(() => Toast.Current != null, 2));
+        Assert.All(tools, t => Assert.True(t.tool!.ActiveSelf, t.name + " did not come back"));
     }
 
     public static TheoryData<string> Failures => new() { "write", "screen" };

@@ -144,6 +144,44 @@ public sealed class SettingsAndLinksTests : GameTestHost
         Assert.Equal(config.AndroidTexture[entry], config.LocalizedTexturePath(language));
     }
 
+    // ---- links this machine cannot open ----
+
+    public static TheoryData<string, string, string, string?> CannotOpenTable => new()
+    {
+        // opener, language, link, the message (null: none)
+        { "missing", "en", "https://store.example/rate", "This link cannot be opened on this computer: no web browser was found." },
+        { "missing", "ru", "https://store.example/rate", "Эту ссылку не открыть на этом компьютере: браузер не найден." },
+        { "gives up", "de", "https://store.example/rate", "Dieser Link lässt sich auf diesem Computer nicht öffnen: Es wurde kein Webbrowser gefunden." },
+        { "gives up", "en", "mailto:help@vostrel.example?subject=Hi", "No mail program was found on this computer. Write to us at help@vostrel.example" },
+        { "missing", "de", "mailto:help@vostrel.example", "Auf diesem Computer gibt es kein E-Mail-Programm. Schreib uns an help@vostrel.example" },
+        { "opens", "en", "https://store.example/rate", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CannotOpenTable))]
+    public void A_link_this_machine_cannot_open_is_told_in_a_window(string opener, string language, string link, string? message)
+    {
+        DeviceInfo.LanguageOverride = language;
+        UrlOpener.Launcher = new ProcessUrlLauncher(opener switch
+        {
+            "missing" => Path.Combine(Path.GetTempPath(), "no-such-opener-" + Guid.NewGuid().ToString("N")),
+            "gives up" => "false",
+            _ => "true",
+        });
+        new GameObject("g").AddComponent<GlobalController>();
+        Host.Step();
+        UrlOpener.Open(link);
+        if (message == null)
+        {
+            StepRealSeconds(1);
+            Assert.Equal(0, WindowController.CountOpenWindow());
+            return;
+        }
+        Assert.True(StepUntilReal(() => WindowController.CountOpenWindow() == 1));
+        var window = Assert.IsType<MessageWnd>(WindowController.listWindows.Single().window);
+        Assert.Equal(message, window._message!.Content);
+    }
+
     // ---- rating ----
 
     private calculator GateOf(Action open)

@@ -7,7 +7,7 @@ namespace MoreGames;
 
 /// <summary>
 /// The more-games button: it shows the promoted game's picture once the loader has one and opens
-/// its link; until then, or when the service sent no link, its own picture and default link stay.
+/// its link; until then, or when the service sent no link, its own picture and default link (none unless a scene sets one) stay.
 /// </summary>
 public sealed class MoreGamesButton : Component
 {
@@ -50,7 +50,8 @@ public sealed class MoreGamesButton : Component
 
     public void onClick()
     {
-        UrlOpener.OpenWeb(_url);
+        if (_url.Length > 0) UrlOpener.OpenWeb(_url);
+        else Log.Info("MoreGamesButton: no promoted game, nothing to open");
         global::Analytics.LogEvent.Create("clickMoreGame").Send();
     }
 }

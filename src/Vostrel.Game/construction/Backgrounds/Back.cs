@@ -40,6 +40,8 @@ public sealed class Back : Component
             picture = Load(stored);
             if (picture == null) Log.Warning("Back: the chosen background " + stored + " is gone; the scene's own stays");
         }
-        if (picture != null && GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = picture;
+        if (picture == null || GetComponent<SpriteRenderer>() is not { } renderer) return;
+        renderer.Sprite = picture;
+        Nft.LoadCustomBg.Fit(renderer);
     }
 }

@@ -89,7 +89,11 @@ public sealed class ButtonSelectBack : blockId, Residents.IWonBackgroundCell
             return;
         }
         counting.instance.changeBg += 1;
-        if (_back != null) _back.Sprite = picture;
+        if (_back != null)
+        {
+            _back.Sprite = picture;
+            Nft.LoadCustomBg.Fit(_back);
+        }
         Prefs.SetString(Back.Save(), _filename);
         Log.Info("ButtonSelectBack: background " + _filename + " for " + ApplicationModel.style);
     }

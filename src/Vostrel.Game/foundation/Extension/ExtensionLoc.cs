@@ -17,7 +17,7 @@ public static class ExtensionLoc
     /// <summary>The translation of a term in the current language, or "".</summary>
     public static string Localize(this string str)
     {
-        // Our languages read left to right and the texts carry no parameters, so the table's text is final.
+        // Our languages read left to right, so the table's text is final; a caller fills in its own parameters.
         var text = LocalizationTable.GetTranslation(str);
         if (!string.IsNullOrEmpty(text)) return text;
         InvokeTermNotFound();

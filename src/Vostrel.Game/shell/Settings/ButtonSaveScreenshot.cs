@@ -119,7 +119,8 @@ public sealed class ButtonSaveScreenshot : Component
             return;
         }
         pathToImg = savedPath;
-        Toast.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, SavedTerm.Localize(), savedPath), longDuration: true);
+        // The file's name is enough to find it in the pictures folder; the whole path is a wall of text on a phone-sized note.
+        Toast.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, SavedTerm.Localize(), Path.GetFileName(savedPath)), longDuration: true);
         GlobalSounds.instance()?.screenShot();
     }
 

@@ -147,9 +147,10 @@ public sealed class HashNFTPendingPurchase : Component
         NFTAtServer.SetPurchase(this, id, parsed.Value.purchaseData, parsed.Value.status, reply =>
         {
             _sending.Remove(id);
-            if (!reply.Ok)
+            if (!NFTAtServer.IsMarkConfirmed(reply))
             {
-                Log.Warning("HashNFTPendingPurchase: mark of " + id + " not confirmed (" + reply.Error + "); sent again later");
+                var why = reply.Ok ? "an answer that is not the server's: " + NFTAtServer.Shown(reply.Text) : reply.Error;
+                Log.Warning("HashNFTPendingPurchase: mark of " + id + " not confirmed (" + why + "); sent again later");
                 RepeatRequest.Instance().Repeat(RetryKey, true, SendOpenMarks);
                 return;
             }

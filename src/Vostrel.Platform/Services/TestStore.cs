@@ -8,6 +8,8 @@ namespace Vostrel.Platform.Services;
 /// A store for trying the paid road without paying (<c>VOSTREL_STORE=test</c>): every product costs
 /// a fixed test price; a purchase waits for the tester's answer, which completes it, fails it, or
 /// leaves it unfinished so that it is delivered again at the next start, as a phone's store does.
+/// Every unfinished purchase is kept (three lines each: product, order id, token), and a product
+/// whose purchase is unfinished cannot be bought again until it is delivered.
 /// </summary>
 public sealed class TestStore : IPurchaseStore
 {
@@ -40,9 +42,16 @@ public sealed class TestStore : IPurchaseStore
         });
     }
 
+    public bool CanBegin(string productId) =>
+        IsReady && !string.IsNullOrEmpty(productId) && _asked == null && !ReadUnfinished().Any(p => p.ProductId == productId);
+
     public bool Begin(string productId)
     {
-        if (!IsReady || string.IsNullOrEmpty(productId) || _asked != null) return false;
+        if (!CanBegin(productId))
+        {
+            if (IsReady && _asked == null && !string.IsNullOrEmpty(productId)) Log.Warning("TestStore: a purchase of " + productId + " is still unfinished; no second one begins");
+            return false;
+        }
         _asked = productId;
         ConfirmationAsked?.Invoke(productId);
         return true;
@@ -67,7 +76,9 @@ public sealed class TestStore : IPurchaseStore
                 var purchase = NewPurchase(product);
                 try
                 {
-                    File.WriteAllText(PendingPath(), string.Join('\n', purchase.ProductId, purchase.OrderId, purchase.PurchaseToken));
+                    var kept = File.Exists(PendingPath()) ? File.ReadAllText(PendingPath()).TrimEnd('\n') : "";
+                    var line = string.Join('\n', purchase.ProductId, purchase.OrderId, purchase.PurchaseToken);
+                    File.WriteAllText(PendingPath(), kept.Length == 0 ? line : kept + "\n" + line);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -87,26 +98,50 @@ public sealed class TestStore : IPurchaseStore
 
     private void DeliverUnfinished()
     {
-        var path = PendingPath();
-        if (!File.Exists(path)) return;
-        string[] lines;
+        var unfinished = ReadUnfinished();
+        if (unfinished.Count == 0) return;
         try
         {
-            lines = File.ReadAllText(path).Split('\n');
-            File.Delete(path);
+            File.Delete(PendingPath());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("TestStore: could not read the unfinished purchase: " + e.Message);
-            return;
+            // Delivered now and again at the next start: the listener settles a repeat by itself.
+            Log.Error("TestStore: could not clear the unfinished purchases: " + e.Message);
         }
-        if (lines.Length != 3 || lines.Any(l => l.Length is 0 or > 200))
+        foreach (var purchase in unfinished)
         {
-            Log.Warning("TestStore: unfinished purchase unreadable, dropped");
-            return;
+            Log.Info("TestStore: delivering the unfinished purchase " + purchase.OrderId);
+            Completed?.Invoke(purchase);
         }
-        Log.Info("TestStore: delivering the unfinished purchase " + lines[1]);
-        Completed?.Invoke(new StorePurchase(lines[0], lines[1], lines[2]));
+    }
+
+    private static List<StorePurchase> ReadUnfinished()
+    {
+        var purchases = new List<StorePurchase>();
+        var path = PendingPath();
+        if (!File.Exists(path)) return purchases;
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllText(path).TrimEnd('\n').Split('\n');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("TestStore: could not read the unfinished purchases: " + e.Message);
+            return purchases;
+        }
+        for (var at = 0; at + 3 <= lines.Length; at += 3)
+        {
+            if (lines.Skip(at).Take(3).Any(l => l.Length is 0 or > 200))
+            {
+                Log.Warning("TestStore: an unfinished purchase is unreadable, skipped");
+                continue;
+            }
+            purchases.Add(new StorePurchase(lines[at], lines[at + 1], lines[at + 2]));
+        }
+        if (lines.Length % 3 != 0) Log.Warning("TestStore: the unfinished purchases end in a broken one, skipped");
+        return purchases;
     }
 
     private static string PendingPath() => Path.Combine(DataFolders.EnsureDataDir(), PendingFileName);

@@ -127,6 +127,41 @@ public sealed class NftGalleryTests : GameTestHost
         Assert.Equal(3, GameObject.FindObjectsOfType<NFTGalleryCell>().Count);
     }
 
+    [Fact]
+    public void State_answers_with_numbers_are_read_and_a_record_whose_mark_is_unsent_keeps_its_paid_state()
+    {
+        Stored((3, StateNFT.waitMint, 0));
+        // Paid a moment ago: the record is stored, its mark not yet confirmed by the server.
+        HashedGalleryNFT.Add([new HashedGalleryNFT.Record(10, "N10", 0, "{\"objItem\":[{}]}", StateNFT.waitMint, null)]);
+        Prefs.SetString(HashNFTPendingPurchase.MarkKey(10), "{\"status\":1,\"purchaseData\":\"{}\"}");
+        _server.Override["CheckNFTState.php"] = "[{\"idAtServer\":3,\"idNFT\":77,\"state\":2},{\"idAtServer\":10,\"idNFT\":0,\"state\":0}]";
+        var gallery = NFTGalleryWnd.Create()!;
+        Assert.True(StepUntilReal(() => Lines.Has("states checked") || Lines.Has("state reply unreadable")));
+        Assert.False(Lines.Has("state reply unreadable"));
+        Assert.Equal((StateNFT.minted, 77), (gallery.Cells[0].State, gallery.Cells[0].IdNft));
+        Assert.Equal(StateNFT.waitMint, HashedGalleryNFT.Get(10)._stateNft);
+        Assert.Equal(StateNFT.waitMint, gallery.Cells[1].State);
+        // Asked again at the next opening, once the mark may have gone out.
+        Assert.True(NFTGalleryWnd.NeedCheck);
+    }
+
+    [Fact]
+    public void A_cell_shares_under_the_games_pictures_folder_with_a_toast_and_a_ban_without_a_store_says_it_cannot_sell()
+    {
+        PurchaseStores.Current = new UnavailableStore();
+        Stored((3, StateNFT.minted, 7), (10, StateNFT.banned, 5));
+        var gallery = OpenChecked();
+        gallery.Cells[0]._share!.OnClick.Invoke();
+        Assert.True(File.Exists(Path.Combine(DataFolders.PicturesDir, "Vostrel", "Image.png")));
+        Assert.False(File.Exists(Path.Combine(DataFolders.PicturesDir, "Image.png")));
+        Assert.Contains(Path.Combine("Vostrel", "Image.png"), Toast.Current!.Message);
+        Assert.Equal("Purchases are not available here.", gallery.Cells[1]._costText!.Content);
+        gallery.Cells[1]._buyBtn!.OnClick.Invoke();
+        Host.Step();
+        Assert.False(HashedGalleryNFT.GetHashedWaitPurchRes(out _));
+        Assert.Contains("Purchases are not available here.", GameObject.FindObjectOfType<MessageWnd>()!._message!.Content);
+    }
+
     [Theory]
     [InlineData(700, 330, 40, 1070, 515, 242.79)]   // too wide for two: shrunk in proportion
     [InlineData(500, 300, 40, 1070, 500, 300)]      // fits already: kept

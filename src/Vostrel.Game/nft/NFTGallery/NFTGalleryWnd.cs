@@ -131,6 +131,7 @@ public sealed class NFTGalleryWnd : CloseWindow
             // A closed window hears nothing: the next opening asks again.
             if (!IsAlive) return;
             _needCheck = false;
+            var waiting = 0;
             var stored = HashedGalleryNFT.Loads();
             if (answer.Length != stored.Length)
             {
@@ -149,11 +150,22 @@ public sealed class NFTGalleryWnd : CloseWindow
                 }
                 var record = stored.FirstOrDefault(r => r._idAtServer == id);
                 if (record == null || ((int)record._stateNft == state && record.id == token)) continue;
+                // Paid here but not yet marked there: the server's "not paid" is older than the purchase.
+                if (!record._purchasedMarkAtServer && Vostrel.Platform.Storage.Prefs.HasKey(HashNFTPendingPurchase.MarkKey(id)))
+                {
+                    waiting++;
+                    continue;
+                }
                 var cell = _cells.FirstOrDefault(c => c.IdServerRec == id);
                 if (cell == null) continue;
                 HashedGalleryNFT.SetState(id, (StateNFT)state, token);
                 cell.UpdateState((StateNFT)state);
                 cell.UpdateIdNFT(token);
+            }
+            if (waiting > 0)
+            {
+                _needCheck = true;
+                Log.Info("NFTGalleryWnd: " + waiting + " record(s) wait for their purchase mark; asked again at the next opening");
             }
             Log.Info("NFTGalleryWnd: states checked: " + string.Join(" ", _cells.Select(c => c.IdServerRec + "=" + c.State)));
         });
@@ -161,6 +173,12 @@ public sealed class NFTGalleryWnd : CloseWindow
 
     private void BuyAgain(NFTGalleryCell cell)
     {
+        if (!PurchaseStores.Current.CanBegin(HashNFTPendingPurchase.ProductId))
+        {
+            // Said before anything is stored: the purchase in flight of an unfinished purchase stays.
+            NftWindows.Message("NFTStoreUnavailable".Localize());
+            return;
+        }
         _purchaseIdServerRec = cell.IdServerRec;
         Log.Info("NFTGalleryWnd: buying " + cell.IdServerRec + " again");
         HashedGalleryNFT.HashedWaitPurchRes(HashedGalleryNFT.Get(cell.IdServerRec));

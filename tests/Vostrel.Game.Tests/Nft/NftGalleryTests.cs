@@ -162,6 +162,21 @@ public sealed class NftGalleryTests : GameTestHost
         Assert.Contains("Purchases are not available here.", GameObject.FindObjectOfType<MessageWnd>()!._message!.Content);
     }
 
+    [Fact]
+    public void The_restore_windows_close_cross_takes_a_tap_while_its_request_runs()
+    {
+        _server.Answering = FakeNftServer.Mode.Hang;
+        var window = NFTRestoreWnd.Create()!;
+        Host.Step();
+        window._walletAddress!.Content = Wallet;
+        window.ClickRestore();
+        Assert.True(StepUntilReal(() => _server.Count("RestoreNFT.php") == 1));
+        Assert.True(window._lockPane!.ActiveSelf);
+        Host.Input.Tap(((Platform.UI.RectTransform)window._closebtn!.Transform).WorldRect.Center);
+        Host.Step(2);
+        Assert.False(EngineObject.Alive(window.GameObject));
+    }
+
     [Theory]
     [InlineData(700, 330, 40, 1070, 515, 242.79)]   // too wide for two: shrunk in proportion
     [InlineData(500, 300, 40, 1070, 500, 300)]      // fits already: kept

@@ -104,7 +104,13 @@ public sealed class NftSceneTests : GameTestHost
         GameObject.Find(GameSceneShell.BackButtonName)!.GetComponent<Platform.UI.Button>()!.OnClick.Invoke();
         Host.Step(3);
         Assert.Equal("gameScene", SceneManager.ActiveSceneName);
-        Assert.NotNull(GameObject.FindObjectOfType<Vostrel.Game.Shell.Windows.ReplaceWnd.ReplaceSlotWnd>());
+        var replace = GameObject.FindObjectOfType<Vostrel.Game.Shell.Windows.ReplaceWnd.ReplaceSlotWnd>()!;
+        // Only slots the menu shows are offered; the first is chosen, and the house goes there.
+        Assert.Equal(Enumerable.Range(0, 12), replace._loadAndSelectSlots!.Cells.Select(c => c.Index));
+        Assert.Equal(0, replace._loadAndSelectSlots.LastSelectIndex);
+        replace.ClickSelect();
+        Assert.True(Host.StepUntil(() => SceneManager.ActiveSceneName == "mainMenu", 3));
+        Assert.Equal(3, SaveAndLoad.getCountItem("0.0"));
     }
 
     [Fact]

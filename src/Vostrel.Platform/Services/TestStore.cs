@@ -100,19 +100,20 @@ public sealed class TestStore : IPurchaseStore
     {
         var unfinished = ReadUnfinished();
         if (unfinished.Count == 0) return;
+        // Delivered first and only then forgotten, as a store finishes a purchase once the game has
+        // taken it: a game killed in between gets it again rather than never.
+        foreach (var purchase in unfinished)
+        {
+            Log.Info("TestStore: delivering the unfinished purchase " + purchase.OrderId);
+            Completed?.Invoke(purchase);
+        }
         try
         {
             File.Delete(PendingPath());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Delivered now and again at the next start: the listener settles a repeat by itself.
             Log.Error("TestStore: could not clear the unfinished purchases: " + e.Message);
-        }
-        foreach (var purchase in unfinished)
-        {
-            Log.Info("TestStore: delivering the unfinished purchase " + purchase.OrderId);
-            Completed?.Invoke(purchase);
         }
     }
 

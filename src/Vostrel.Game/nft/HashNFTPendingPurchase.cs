@@ -32,6 +32,12 @@ public sealed class HashNFTPendingPurchase : Component
     /// <summary>(server id, true) once a paid purchase is stored; (0, false) after a store failure.</summary>
     public static event Action<int, bool>? OnSendResultToServer;
 
+    /// <summary>Raised with the server id once the server confirmed a paid record's mark.</summary>
+    public static event Action<int>? OnMarkConfirmed;
+
+    /// <summary>Whether a paid record's mark still waits for the server's confirmation.</summary>
+    public static bool IsMarkOpen(int id) => Prefs.HasKey(MarkKey(id));
+
     public static HashNFTPendingPurchase? Instance => _instance != null && _instance.IsAlive ? _instance : null;
 
     /// <summary>Start-up hook after the first scene: the listener, and the store's preparation as the step IniPurchase.</summary>
@@ -161,6 +167,7 @@ public sealed class HashNFTPendingPurchase : Component
                 Prefs.DeleteKey(MarkKey(id));
             });
             RepeatRequest.Instance().Stop(RetryKey);
+            OnMarkConfirmed?.Invoke(id);
         });
     }
 

@@ -128,21 +128,38 @@ public sealed class NftGalleryTests : GameTestHost
     }
 
     [Fact]
-    public void State_answers_with_numbers_are_read_and_a_record_whose_mark_is_unsent_keeps_its_paid_state()
+    public void State_answers_with_numbers_are_read()
     {
-        Stored((3, StateNFT.waitMint, 0));
-        // Paid a moment ago: the record is stored, its mark not yet confirmed by the server.
-        HashedGalleryNFT.Add([new HashedGalleryNFT.Record(10, "N10", 0, "{\"objItem\":[{}]}", StateNFT.waitMint, null)]);
-        Prefs.SetString(HashNFTPendingPurchase.MarkKey(10), "{\"status\":1,\"purchaseData\":\"{}\"}");
-        _server.Override["CheckNFTState.php"] = "[{\"idAtServer\":3,\"idNFT\":77,\"state\":2},{\"idAtServer\":10,\"idNFT\":0,\"state\":0}]";
-        var gallery = NFTGalleryWnd.Create()!;
-        Assert.True(StepUntilReal(() => Lines.Has("states checked") || Lines.Has("state reply unreadable")));
+        Stored((3, StateNFT.waitMint, 0), (10, StateNFT.waitMint, 0));
+        _server.Override["CheckNFTState.php"] = "[{\"idAtServer\":3,\"idNFT\":77,\"state\":2},{\"idAtServer\":10,\"idNFT\":0,\"state\":\"1\"}]";
+        var gallery = OpenChecked();
         Assert.False(Lines.Has("state reply unreadable"));
         Assert.Equal((StateNFT.minted, 77), (gallery.Cells[0].State, gallery.Cells[0].IdNft));
-        Assert.Equal(StateNFT.waitMint, HashedGalleryNFT.Get(10)._stateNft);
-        Assert.Equal(StateNFT.waitMint, gallery.Cells[1].State);
-        // Asked again at the next opening, once the mark may have gone out.
-        Assert.True(NFTGalleryWnd.NeedCheck);
+        Assert.Equal(77, HashedGalleryNFT.Get(3).id);
+    }
+
+    [Fact]
+    public void Right_after_paying_the_state_check_waits_for_the_mark_and_never_calls_the_record_unpaid()
+    {
+        var paid = _server.Add("Paid", "{\"objItem\":[]}", new string('a', 40), 0, 0);
+        new GameObject(HashNFTPendingPurchase.ObjectName).AddComponent<HashNFTPendingPurchase>();
+        Host.Step(2);
+        _server.MarkDelay = TimeSpan.FromSeconds(1);
+        HashedGalleryNFT.HashedWaitPurchRes(new HashedGalleryNFT.Record(paid.Id, "Paid", 0, "{\"objItem\":[]}", StateNFT.waitMint, null));
+        Assert.True(PurchaseStores.Current.Begin(HashNFTPendingPurchase.ProductId));
+        ((TestStore)PurchaseStores.Current).Answer(TestStoreOutcome.Complete);
+        Assert.True(StepUntilReal(() => _server.Count("SetPurchased.php") == 1));
+
+        // The server holds the mark's answer back; the gallery opens meanwhile.
+        var gallery = NFTGalleryWnd.Create()!;
+        Host.Step(2);
+        Assert.True(Lines.Has("the state check waits for the purchase mark of " + paid.Id));
+        Assert.Equal(0, _server.Count("CheckNFTState.php"));
+
+        Assert.True(StepUntilReal(() => Lines.Has("states checked")));
+        Assert.True(HashedGalleryNFT.Get(paid.Id)._purchasedMarkAtServer);
+        Assert.Equal(StateNFT.waitMint, HashedGalleryNFT.Get(paid.Id)._stateNft);
+        Assert.Equal(StateNFT.waitMint, gallery.Cells.Single().State);
     }
 
     [Fact]

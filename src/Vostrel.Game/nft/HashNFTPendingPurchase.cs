@@ -109,6 +109,29 @@ public sealed class HashNFTPendingPurchase : Component
         var again = record._stateNft is HashedGalleryNFT.StateNFT.banned or HashedGalleryNFT.StateNFT.BuyAgain;
         var id = record._idAtServer;
         var mark = new PendingMark { status = again ? 4 : 1, purchaseData = data };
+        try
+        {
+            Store(record, id, again, mark);
+        }
+        catch (PrefsWriteException e)
+        {
+            // Nothing of it was kept: the purchase in flight stays, and the store, told so, keeps the purchase for the next start.
+            Log.Error("HashNFTPendingPurchase: purchase " + orderId + " for record " + id + " could not be stored (" + e.Message + ")");
+            NftWindows.Message(NotStoredTerm.Localize());
+            OnSendResultToServer?.Invoke(0, false);
+            throw;
+        }
+        Log.Info("HashNFTPendingPurchase: purchase " + orderId + " stored for record " + id + (again ? " (bought again)" : ""));
+        OnSendResultToServer?.Invoke(id, true);
+        SendMark(id);
+    }
+
+    /// <summary>What the player is told when a paid purchase cannot be stored on this device.</summary>
+    public const string NotStoredTerm = "NFTPurchaseNotStored";
+
+    // The paid record and its mark to send, and the end of the purchase in flight: one transaction.
+    private static void Store(HashedGalleryNFT.Record record, int id, bool again, PendingMark mark)
+    {
         Prefs.Transaction(() =>
         {
             Prefs.SetString(MarkKey(id), JsonRecord.ToJson(mark));
@@ -121,9 +144,6 @@ public sealed class HashNFTPendingPurchase : Component
             }
             HashedGalleryNFT.RemoveHashedWaitPurchRes();
         });
-        Log.Info("HashNFTPendingPurchase: purchase " + orderId + " stored for record " + id + (again ? " (bought again)" : ""));
-        OnSendResultToServer?.Invoke(id, true);
-        SendMark(id);
     }
 
     public void OnPurchaseFail(string idPurchase)

@@ -67,26 +67,63 @@ public sealed class TestStore : IPurchaseStore
         switch (outcome)
         {
             case TestStoreOutcome.Complete:
-                Completed?.Invoke(NewPurchase(product));
+                // Kept until the game has taken it, so a game that cannot store it gets it again.
+                var paid = NewPurchase(product);
+                Keep(paid);
+                if (Deliver(paid)) Forget(paid.OrderId);
                 break;
             case TestStoreOutcome.Fail:
                 Failed?.Invoke(product);
                 break;
             default:
-                var purchase = NewPurchase(product);
-                try
-                {
-                    var kept = File.Exists(PendingPath()) ? File.ReadAllText(PendingPath()).TrimEnd('\n') : "";
-                    var line = string.Join('\n', purchase.ProductId, purchase.OrderId, purchase.PurchaseToken);
-                    File.WriteAllText(PendingPath(), kept.Length == 0 ? line : kept + "\n" + line);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Error("TestStore: could not keep the unfinished purchase: " + e.Message);
-                }
+                Keep(NewPurchase(product));
                 break;
         }
         return true;
+    }
+
+    private static void Keep(StorePurchase purchase)
+    {
+        try
+        {
+            var kept = File.Exists(PendingPath()) ? File.ReadAllText(PendingPath()).TrimEnd('\n') : "";
+            var line = string.Join('\n', purchase.ProductId, purchase.OrderId, purchase.PurchaseToken);
+            File.WriteAllText(PendingPath(), kept.Length == 0 ? line : kept + "\n" + line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("TestStore: could not keep the unfinished purchase: " + e.Message);
+        }
+    }
+
+    private static void Forget(string orderId)
+    {
+        try
+        {
+            var rest = ReadUnfinished().Where(p => p.OrderId != orderId).Select(p => string.Join('\n', p.ProductId, p.OrderId, p.PurchaseToken)).ToList();
+            if (rest.Count == 0) File.Delete(PendingPath());
+            else File.WriteAllText(PendingPath(), string.Join('\n', rest));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("TestStore: could not finish the purchase " + orderId + ": " + e.Message);
+        }
+    }
+
+    // False when the game could not store what it was given: the purchase stays unfinished, as a
+    // phone's store keeps a purchase the app has not acknowledged.
+    private bool Deliver(StorePurchase purchase)
+    {
+        try
+        {
+            Completed?.Invoke(purchase);
+            return true;
+        }
+        catch (PrefsWriteException e)
+        {
+            Log.Error("TestStore: the purchase " + purchase.OrderId + " was not taken (" + e.Message + "); it stays unfinished and comes again at the next start");
+            return false;
+        }
     }
 
     private StorePurchase NewPurchase(string product)
@@ -98,22 +135,12 @@ public sealed class TestStore : IPurchaseStore
 
     private void DeliverUnfinished()
     {
-        var unfinished = ReadUnfinished();
-        if (unfinished.Count == 0) return;
-        // Delivered first and only then forgotten, as a store finishes a purchase once the game has
-        // taken it: a game killed in between gets it again rather than never.
-        foreach (var purchase in unfinished)
+        // Each is delivered first and only then forgotten, as a store finishes a purchase once the
+        // game has taken it: a game killed in between gets it again rather than never.
+        foreach (var purchase in ReadUnfinished())
         {
             Log.Info("TestStore: delivering the unfinished purchase " + purchase.OrderId);
-            Completed?.Invoke(purchase);
-        }
-        try
-        {
-            File.Delete(PendingPath());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("TestStore: could not clear the unfinished purchases: " + e.Message);
+            if (Deliver(purchase)) Forget(purchase.OrderId);
         }
     }
 

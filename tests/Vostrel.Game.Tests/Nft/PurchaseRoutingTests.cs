@@ -288,4 +288,34 @@ public sealed class PurchaseRoutingTests : IDisposable
         }
         Assert.Equal(1, _server.Count("SetPurchased.php"));
     }
+
+    [Fact]
+    public void A_purchase_the_device_cannot_store_is_told_kept_by_the_store_and_settled_at_the_next_start()
+    {
+        var id = OnServer().Id;
+        using (var run = Start())
+        {
+            var disk = new Shell.FailingWrites(SqlitePrefsStore.Open(Path.Combine(_data, Prefs.DefaultFileName)));
+            Prefs.Open(disk);
+            run.Buy(InFlight(id));
+            disk.On = true;
+            run.Store.Answer(TestStoreOutcome.Complete);
+            run.Host.Step(2);
+            disk.On = false;
+            Assert.Empty(HashedGalleryNFT.Loads());
+            Assert.True(HashedGalleryNFT.GetHashedWaitPurchRes(out _));
+            Assert.Contains("could not be saved on this device", GameObject.FindObjectOfType<Vostrel.Game.Shell.MessageWnd>()!._message!.Content);
+            Assert.Equal([(0, false)], _results);
+            Assert.Equal(0, _server.Count("SetPurchased.php"));
+            Assert.True(File.Exists(Path.Combine(_data, TestStore.PendingFileName)));
+        }
+
+        using (var again = Start())
+        {
+            Assert.True(again.StepUntilReal(() => HashedGalleryNFT.Get(id)._purchasedMarkAtServer));
+            Assert.Equal(id, Assert.Single(HashedGalleryNFT.Loads())._idAtServer);
+            Assert.False(File.Exists(Path.Combine(_data, TestStore.PendingFileName)));
+        }
+        Assert.Equal(1, _server.Records.Single().MarkStatus);
+    }
 }

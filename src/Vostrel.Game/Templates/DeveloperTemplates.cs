@@ -132,7 +132,7 @@ public static class DeveloperTemplates
         notebook._removeBtn = Small(pane, "RemoveBtn", centre, new Vector2(130, -10), "remove", Palette.Earth.Cancel);
         notebook._clearAllScene = Small(pane, "ClearSceneBtn", centre, new Vector2(-130, -110), "clear", Palette.Earth.Cancel);
         notebook._loadToServer = Small(pane, "SendBtn", centre, new Vector2(130, -110), "send", Palette.Earth.Button);
-        Small(pane, "CloseBtn", Vector2.One, new Vector2(-70, -45), "X", Palette.Earth.Cancel, new Vector2(80, 60)).OnClick.AddListener(notebook.ShowHeightBtn);
+        Small(pane, "CloseBtn", centre, new Vector2(0, -230), "close", Palette.Earth.Button).OnClick.AddListener(notebook.ShowHeightBtn);
         root.SetActive(true);
         return root;
     }

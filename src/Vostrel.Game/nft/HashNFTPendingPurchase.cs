@@ -96,6 +96,12 @@ public sealed class HashNFTPendingPurchase : Component
     {
         if (idPurchase != ProductId) return;
         var data = PurchaseData(orderId, purchaseToken);
+        if (IsSettled(orderId))
+        {
+            // A store that did not hear the game take it delivers it again: it is paid for once.
+            Log.Warning("HashNFTPendingPurchase: purchase " + orderId + " delivered again; it was settled already");
+            return;
+        }
         if (!HashedGalleryNFT.GetHashedWaitPurchRes(out var record) || record._idAtServer == 0)
         {
             // Paid, but tied to no record: kept so that support can match it, never thrown away.
@@ -111,7 +117,7 @@ public sealed class HashNFTPendingPurchase : Component
         var mark = new PendingMark { status = again ? 4 : 1, purchaseData = data };
         try
         {
-            Store(record, id, again, mark);
+            Store(record, id, again, mark, orderId);
         }
         catch (PrefsWriteException e)
         {
@@ -130,10 +136,11 @@ public sealed class HashNFTPendingPurchase : Component
     public const string NotStoredTerm = "NFTPurchaseNotStored";
 
     // The paid record and its mark to send, and the end of the purchase in flight: one transaction.
-    private static void Store(HashedGalleryNFT.Record record, int id, bool again, PendingMark mark)
+    private static void Store(HashedGalleryNFT.Record record, int id, bool again, PendingMark mark, string orderId)
     {
         Prefs.Transaction(() =>
         {
+            Settle(orderId);
             Prefs.SetString(MarkKey(id), JsonRecord.ToJson(mark));
             if (again && !string.IsNullOrEmpty(HashedGalleryNFT.Get(id).json)) HashedGalleryNFT.SetState(id, HashedGalleryNFT.StateNFT.BuyAgain, -1);
             else
@@ -144,6 +151,22 @@ public sealed class HashNFTPendingPurchase : Component
             }
             HashedGalleryNFT.RemoveHashedWaitPurchRes();
         });
+    }
+
+    /// <summary>The order ids of the last purchases stored, one a line, so a purchase delivered again is recognised.</summary>
+    public const string SettledKey = "NFT_SETTLED_ORDERS";
+
+    /// <summary>How many settled order ids are remembered.</summary>
+    public const int SettledKept = 50;
+
+    private static bool IsSettled(string orderId) =>
+        orderId.Length > 0 && Prefs.GetString(SettledKey).Split('\n').Contains(orderId, StringComparer.Ordinal);
+
+    private static void Settle(string orderId)
+    {
+        if (orderId.Length == 0 || orderId.Contains('\n', StringComparison.Ordinal)) return;
+        var kept = Prefs.GetString(SettledKey).Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(SettledKept - 1);
+        Prefs.SetString(SettledKey, string.Join('\n', kept.Append(orderId)));
     }
 
     public void OnPurchaseFail(string idPurchase)

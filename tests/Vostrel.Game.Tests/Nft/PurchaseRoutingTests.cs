@@ -318,4 +318,21 @@ public sealed class PurchaseRoutingTests : IDisposable
         }
         Assert.Equal(1, _server.Records.Single().MarkStatus);
     }
+
+    [Fact]
+    public void A_purchase_delivered_again_after_it_was_stored_is_paid_for_once()
+    {
+        var id = OnServer().Id;
+        using var run = Start();
+        HashedGalleryNFT.HashedWaitPurchRes(InFlight(id));
+        run.Listener.PurchaseDone(HashNFTPendingPurchase.ProductId, "GPA.1", "t1");
+        Assert.True(run.StepUntilReal(() => HashedGalleryNFT.Get(id)._purchasedMarkAtServer));
+        // The store did not hear the game take it (a kill in between) and delivers it once more.
+        run.Listener.PurchaseDone(HashNFTPendingPurchase.ProductId, "GPA.1", "t1");
+        run.StepRealSeconds(0.3);
+        Assert.Single(HashedGalleryNFT.Loads());
+        Assert.Equal("", Prefs.GetString(HashNFTPendingPurchase.UntiedKey));
+        Assert.Equal(1, _server.Count("SetPurchased.php"));
+        Assert.Equal([(id, true)], _results);
+    }
 }

@@ -62,10 +62,10 @@ public sealed class PurchaseNFTPart : Component
     public void ClickPurchase()
     {
         // A store that cannot sell is told before anything reaches the server: no unpaid record is left there.
-        if (!PurchaseStores.Current.CanBegin(HashNFTPendingPurchase.ProductId))
+        if (NftWindows.CannotBuy() is { } why)
         {
             Log.Warning("PurchaseNFTPart: the store cannot sell now; nothing is sent");
-            NftWindows.Message("NFTStoreUnavailable".Localize());
+            NftWindows.Message(why);
             return;
         }
         var gate = calculator.Create(Transform.Root);
@@ -105,9 +105,9 @@ public sealed class PurchaseNFTPart : Component
     private void BeginPurchase()
     {
         // Checked again before the purchase in flight is written: it may only replace one that is settled.
-        if (!PurchaseStores.Current.CanBegin(HashNFTPendingPurchase.ProductId))
+        if (NftWindows.CannotBuy() is { } why)
         {
-            Refuse("NFTStoreUnavailable".Localize());
+            Refuse(why);
             return;
         }
         var picture = _selectBg?.FinalImg;

@@ -274,6 +274,7 @@ public sealed class PurchaseRoutingTests : IDisposable
             run.Store.Answer(TestStoreOutcome.DeliverNextStart);
             // The same house again would be paid twice: the store refuses, and the purchase in flight stays.
             Assert.False(run.Store.Begin(HashNFTPendingPurchase.ProductId));
+            Assert.StartsWith("An earlier purchase is still being finished.", NftWindows.CannotBuy());
             Assert.True(HashedGalleryNFT.GetHashedWaitPurchRes(out var kept));
             Assert.Equal(id, kept._idAtServer);
             Assert.True(run.Store.Begin("coins"));
@@ -284,6 +285,7 @@ public sealed class PurchaseRoutingTests : IDisposable
         {
             Assert.True(again.StepUntilReal(() => HashedGalleryNFT.Get(id)._purchasedMarkAtServer));
             Assert.Equal(2, again.Lines.Count("TestStore: delivering the unfinished purchase"));
+            Assert.Null(NftWindows.CannotBuy());
             Assert.True(again.Store.Begin(HashNFTPendingPurchase.ProductId));
         }
         Assert.Equal(1, _server.Count("SetPurchased.php"));

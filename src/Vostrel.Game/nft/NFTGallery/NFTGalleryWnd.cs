@@ -192,10 +192,10 @@ public sealed class NFTGalleryWnd : CloseWindow
 
     private void BuyAgain(NFTGalleryCell cell)
     {
-        if (!PurchaseStores.Current.CanBegin(HashNFTPendingPurchase.ProductId))
+        if (NftWindows.CannotBuy() is { } why)
         {
             // Said before anything is stored: the purchase in flight of an unfinished purchase stays.
-            NftWindows.Message("NFTStoreUnavailable".Localize());
+            NftWindows.Message(why);
             return;
         }
         _purchaseIdServerRec = cell.IdServerRec;

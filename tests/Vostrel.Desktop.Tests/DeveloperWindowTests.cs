@@ -17,6 +17,7 @@ public sealed class DeveloperWindowTests : IDisposable
     private static readonly (int X, int Y) Clear = (1100, 701);
     private static readonly (int X, int Y) Houses = (927, 701);
     private static readonly (int X, int Y) New = (927, 273);
+    private static readonly (int X, int Y) NotebookClose = (840, 487);
     private static readonly (int X, int Y) FirstSlot = (240, 350);
     private static readonly (int X, int Y) Thumbnail = (840, 496);
     private static readonly (int X, int Y) ThumbnailImg = (840, 569);
@@ -67,7 +68,11 @@ public sealed class DeveloperWindowTests : IDisposable
         x.Save(x.Settled("the notebook"), "notebook-open");
         x.Click(New.X, New.Y);
         game.WaitForLog("SaveHouseTestWnd: snapshot house_1 kept");
-        x.Shot("notebook");
+        var open = x.Save(x.Settled("the notebook with a snapshot"), "notebook");
+        // Its own close button puts it away.
+        x.Click(NotebookClose.X, NotebookClose.Y);
+        game.WaitForLog("SaveHouseTestWnd: notebook closed");
+        x.Save(x.WaitFor(s => GameWindowLog.Difference(open, s, 700, 100, 1100, 500, step: 3) > 0.3, "the notebook closed"), "notebook-closed");
         Assert.DoesNotContain("[X]", game.Log);
     }
 }

@@ -64,6 +64,12 @@ public sealed partial class NftWindowTests : IDisposable
     private static readonly (int X, int Y) MoonTab = (840, 162);
     // The row through the loading words, from the slot card's edge to the words: the panel's left edge is in it.
     private static readonly (int From, int To, int Y) LoadingPanelLeft = (325, 445, 360);
+    // The toast's note along the bottom edge, the yes of a question, the game scene's back button,
+    // the replace window's replace button.
+    private static readonly (int Left, int Top, int Right, int Bottom) Toast = (100, 590, 1180, 670);
+    private static readonly (int X, int Y) QuestionYes = (480, 500);
+    private static readonly (int X, int Y) GameBack = (1120, 59);
+    private static readonly (int X, int Y) ReplaceSelect = (842, 547);
 
     private readonly List<string> _folders = new();
     private readonly FakeNftServer _server = new();
@@ -401,11 +407,15 @@ public sealed partial class NftWindowTests : IDisposable
             Click(x, (640, 360));
             BackTo(x, gallery, "the gallery after the zoom");
             ClickUntil(x, FirstMarket, () => Opened.Contains("https://market.example/token/77"), "marketplace page");
-            ClickUntil(x, FirstShare, () => x.Game.Log.Contains("NFTGalleryCell: picture shared as"), "shared picture");
+            var beforeShare = gallery = x.Settled("the gallery before sharing");
+            ClickUntil(x, FirstShare, () => x.Game.Log.Contains("Toast: Picture saved:"), "shared picture");
+            var toast = x.Save(x.WaitFor(sh => GameWindowLog.Difference(gallery, sh, Toast.Left, Toast.Top, Toast.Right, Toast.Bottom, step: 3) > 0.3, "the share's toast"), "21b-share-toast");
+            Assert.True(GameWindowLog.Difference(gallery, toast, Toast.Left, Toast.Top, Toast.Right, Toast.Bottom, step: 3) > 0.3, "no toast over the gallery");
             ClickUntil(x, GalleryMail, () => Opened.Contains("mailto:"), "support mail");
             ClickUntil(x, GalleryChat, () => Opened.Contains("discord"), "chat invite");
 
             // Buying the refused one again: the store fails first, then the purchase is left for the next start.
+            BackTo(x, beforeShare, "the gallery once the toast is gone");
             gallery = x.Settled("the gallery before buying again");
             Click(x, SecondBuy);
             x.Game.WaitForLog("TestStoreSheet: asked");
@@ -433,7 +443,8 @@ public sealed partial class NftWindowTests : IDisposable
             x.WaitFor(s => GameWindowLog.Difference(menu, s, 0, 0, XSession.Width, XSession.Height, step: 4) > 0.01, "the NFT menu closed");
             x.Save(x.Settled("the NFT menu closed", 360, 160, 920, 340), "23-menu-closed");
         }
-        Assert.NotNull(PixelImage.Decode(File.ReadAllBytes(Path.Combine(data, "Pictures", "Image.png"))));
+        Assert.NotNull(PixelImage.Decode(File.ReadAllBytes(Path.Combine(data, "Pictures", "Vostrel", "Image.png"))));
+        Assert.False(File.Exists(Path.Combine(data, "Pictures", "Image.png")));
         Assert.Equal(0, _server.Records.Single(r => r.Id == banned.Id).MarkStatus);
 
         // The next start: the unfinished purchase is delivered and bought again.
@@ -471,6 +482,61 @@ public sealed partial class NftWindowTests : IDisposable
             x.Game.WaitForLog("!! Load NFT Error: Aborted");
             Shot(x, "28-cancelled");
         }
+    }
+
+    [Fact]
+    public void A_minted_house_rebuilt_with_every_slot_full_ends_in_a_slot_the_menu_shows()
+    {
+        var data = NewDataFolder();
+        var minted = _server.Add("Minted", House(), Wallet, 77, 2, Png());
+        var full = Enumerable.Range(0, 12).Select(i => ("0." + i, PrefValue.FromString(OtherHouse()))).ToList();
+        full.Add(("HASHED_NFT", PrefValue.FromString("{\"_records\":[{\"_idAtServer\":" + minted.Id + ",\"_name\":\"Minted\",\"id\":77,\"json\":"
+            + System.Text.Json.JsonSerializer.Serialize(House()) + ",\"_stateNft\":2,\"_purchasedMarkAtServer\":true}]}")));
+        Write(data, [.. full]);
+        File.WriteAllBytes(Path.Combine(data, "NFTIMG" + minted.Id), Png());
+        // Whatever house is shown to the server, it is one minted already.
+        _server.Override["CompareHouse.php"] = "SerErrHouseExists";
+
+        using (var x = Start(data))
+        {
+            x.Game.WaitForLog("Scene: loaded mainMenu");
+            ClickUntil(x, MenuGallery, () => x.Game.LogCount("NFTGalleryWnd: states checked") > 0, "gallery");
+            Click(x, FirstPlay);
+            x.Game.WaitForLog("settingOpening: 3 blocks rebuilt for -1.-1");
+            x.Settled("the minted house");
+            ClickUntil(x, GameNft, () => x.Game.LogCount("AddNFTWnd: step welcome") > 0, "wizard");
+            Click(x, WelcomeCreate);
+            x.Game.WaitForLog("AddNFTWnd: step selectSlot");
+            Click(x, Next);
+            Assert.True(Poll.Until(() => _server.Count("CompareHouse.php") == 1, TimeSpan.FromSeconds(20)), "no house check");
+            Shot(x, "30-buffer-question");
+            Click(x, QuestionYes);
+            x.Game.WaitForLog("Scene: loaded gameScene", 2);
+            Shot(x, "31-buffer-rebuild");
+
+            // The first back tap goes on with the minting; the wizard is left by its cross.
+            Click(x, GameBack);
+            x.Game.WaitForLog("AddNFTWnd: step selectSlot", 2);
+            var wizard = x.Settled("the wizard again");
+            Click(x, WizardClose);
+            var scene = Changed(x, wizard, "the wizard closed");
+
+            // The second asks which house gives way: only the twelve slots of the menu are offered.
+            Click(x, GameBack);
+            x.Save(Changed(x, scene, "the replace window"), "32-buffer-replace");
+            Click(x, ReplaceSelect);
+            x.Game.WaitForLog("Scene: loaded mainMenu", 2);
+            Shot(x, "33-buffer-menu");
+        }
+        using var store = SqlitePrefsStore.Open(Path.Combine(data, Prefs.DefaultFileName));
+        Assert.True(store.TryGet("0.0", out var first));
+        Assert.Equal(3, Regex.Matches(first.StringValue ?? "", "wall_yellow").Count);
+    }
+
+    private static string OtherHouse()
+    {
+        var wall = new element { img = "elementsHouse/btn1/wall_red", typeElement = element.TypeElement.wall };
+        return SaveAndLoad.RecordText([new ObjectItem(new Vector3(100, 50, -10), Quaternion.Identity, wall, Vector2.One, 0, false)]);
     }
 
     private static bool Sunny(PixelImage shot, (int X, int Y) at)

@@ -166,7 +166,11 @@ public sealed class PlayThroughWindowTests : IDisposable
             Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + ":\n" + game.Output);
             Assert.Contains("SIGTERM received", game.Log);
             Assert.DoesNotContain("[X]", game.Log);
+            // The quit drew the house's thumbnail too, so the menu shows the house itself.
+            Assert.Contains("RenderObject: the thumbnail of 0.0 drawn on quitting", game.Log);
         }
+        var drawn = PixelImage.Decode(File.ReadAllBytes(Path.Combine(_data, "0.0_renderTexture")));
+        Assert.Equal((268, 200), (drawn?.Width, drawn?.Height));
 
         // The quit save kept the block added last; the turned blocks are stored turned.
         var house = HouseGroup.FromJson(Read("0.0").StringValue ?? "");

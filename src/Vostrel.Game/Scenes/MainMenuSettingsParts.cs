@@ -35,7 +35,8 @@ public static class MainMenuSettingsParts
         like.GameObject.AddComponent<ClickRate>().Setparent(canvas);
         like.GameObject.AddComponent<iLikeItController>();
         var share = Corner(carousel, ShareName, Vector2.Zero, "share", style, menu, centred: true);
-        share.GameObject.AddComponent<ButtonShare>();
+        // The game's own share text: the component's default is the contest winner's.
+        share.GameObject.AddComponent<ButtonShare>().TextKey = settingswindow.ShareTerm;
         // One at a time: the carousel shows the like button first.
         share.GameObject.SetActive(false);
 

@@ -63,7 +63,7 @@ public static class DeveloperTemplates
         var root = Frame("TestWindow");
         root.SetActive(false);
         var console = root.AddComponent<TestWindow>();
-        console._hide = Small(root.Transform, "HideBtn", BottomLeft, new Vector2(1460, 4), "hide", Palette.Earth.Button, EdgeButtonSize);
+        console._hide = Small(root.Transform, "HideBtn", BottomLeft, new Vector2(1460, 4), "show", Palette.Earth.Button, EdgeButtonSize);
         console._clear = Small(root.Transform, "ClearBtn", BottomLeft, new Vector2(1590, 4), "clear", Palette.Earth.Cancel, EdgeButtonSize);
 
         var view = Box(root.Transform, "Console", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20, 40), new Vector2(1100, 800));
@@ -132,6 +132,7 @@ public static class DeveloperTemplates
         notebook._removeBtn = Small(pane, "RemoveBtn", centre, new Vector2(130, -10), "remove", Palette.Earth.Cancel);
         notebook._clearAllScene = Small(pane, "ClearSceneBtn", centre, new Vector2(-130, -110), "clear", Palette.Earth.Cancel);
         notebook._loadToServer = Small(pane, "SendBtn", centre, new Vector2(130, -110), "send", Palette.Earth.Button);
+        Small(pane, "CloseBtn", centre, new Vector2(0, -230), "close", Palette.Earth.Button).OnClick.AddListener(notebook.ShowHeightBtn);
         root.SetActive(true);
         return root;
     }

@@ -103,7 +103,7 @@ public static class GalleryCardTemplates
         var panel = PanelBox(root.Transform, ShellTemplates.DialogSize);
         var window = root.AddComponent<GalleryErrorConnection>();
         var area = Box(panel, "MainText", new Vector2(0, 90), new Vector2(ShellTemplates.DialogSize.X - 100, 380));
-        Label(area, "ConnectionError", TitleSize, bold: false);
+        window._mainText = Label(area, "ConnectionError", TitleSize, bold: false);
         window.closeButtons.Add(Button(panel, "OkBtn", new Vector2(0, -210), ShellTemplates.DialogButtonSize, Palette.Earth.Button, "okBtn", out _));
         return root;
     }

@@ -199,6 +199,8 @@ public static class NftGalleryTemplates
         var lockPane = Blocker(panel, "LockPane");
         lockPane.GetComponent<Image>()!.Color = look.Panel.WithAlpha(0.55f);
         window._lockPane = lockPane;
+        // Over the lock: a restore may wait long on the server, and the player may always leave.
+        window._closebtn.Transform.SetAsLastSibling();
         return root;
     }
 

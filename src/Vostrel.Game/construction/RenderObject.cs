@@ -41,6 +41,15 @@ public sealed class RenderObject : Component
         var at = _renderCamera.Transform.Position;
         _renderCamera.Transform.Position = new Vector3(centre, at.Z);
         _renderCamera.OrthographicSize = size;
+        if (Application.IsQuitting)
+        {
+            // No frame comes after the quit hooks: the one off-screen pass is made now, while the window still stands.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            Draw(address, blocks);
+            Log.Info("RenderObject: the thumbnail of " + address + " drawn on quitting in " + watch.ElapsedMilliseconds + " ms");
+            callback?.Invoke();
+            return;
+        }
         StartTask(WaitScrean(address, callback, blocks));
     }
 
@@ -92,6 +101,12 @@ public sealed class RenderObject : Component
     public IEnumerator WaitScrean(saveSlots.address address, Action? callback, GameObject[]? blocks = null)
     {
         yield return Wait.EndOfFrame;
+        Draw(address, blocks);
+        callback?.Invoke();
+    }
+
+    private void Draw(saveSlots.address address, GameObject[]? blocks)
+    {
         var ok = false;
         try
         {
@@ -128,7 +143,6 @@ public sealed class RenderObject : Component
         {
             clearRenderTexture(address);
         }
-        callback?.Invoke();
     }
 
     /// <summary>Puts an object and all its descendants on a layer.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Extension;
 using Vostrel.Game.Foundation.Web;
@@ -141,7 +142,7 @@ public sealed class GalleryController : CloseWindow
             if (!Gallery.RecognizeGetConstructionsCount(countReply, out var count))
             {
                 loadingProcess = false;
-                _lastLoadFailed = true;
+                ReadFailed(countReply);
                 WaitForScroll();
                 return;
             }
@@ -156,6 +157,7 @@ public sealed class GalleryController : CloseWindow
                 _request = null;
                 var read = Gallery.RecognizeGetConstructions(pageReply, out var houses);
                 _lastLoadFailed = !read;
+                if (!read) ReadFailed(pageReply);
                 if (!read || houses.Count == 0) WaitForScroll();
                 if (read)
                 {
@@ -198,6 +200,27 @@ public sealed class GalleryController : CloseWindow
         if (!_lastLoadFailed || _errorShown || _cells.Count > 0 || !IsAlive) return;
         _errorShown = true;
         GalleryLoadProcess.ShowError();
+    }
+
+    /// <summary>What the error window says when the gallery answered with something that cannot be read.</summary>
+    public const string UnreadableTerm = "GalleryReplyUnreadable";
+
+    private void ReadFailed(string reply)
+    {
+        _lastLoadFailed = true;
+        // "NULL" is the server's own word for nothing there: an empty week, not a fault.
+        if (reply != "NULL" && _cells.Count == 0 && !_errorShown) StartTask(TellUnreadable());
+    }
+
+    // A transport failure is announced on the gallery's error event within a frame and gets the
+    // connection error's words; what is left is a reply that came and could not be read.
+    private IEnumerator TellUnreadable()
+    {
+        yield return null;
+        yield return null;
+        if (_errorShown || _cells.Count > 0) yield break;
+        _errorShown = true;
+        GalleryLoadProcess.ShowError(UnreadableTerm);
     }
 
     private void WaitForScroll()

@@ -3,10 +3,17 @@ using Vostrel.Platform.UI;
 
 namespace Vostrel.Game.OnlineGallery;
 
-/// <summary>The gallery's connection-error window; any of its close buttons removes it.</summary>
+/// <summary>The gallery's error window (a connection error unless told otherwise); any of its close buttons removes it.</summary>
 public sealed class GalleryErrorConnection : Component
 {
     public List<Button> closeButtons = new();
+    public Text? _mainText;
+
+    /// <summary>Puts another trouble's words in place of the connection error's.</summary>
+    public void Say(string text)
+    {
+        if (_mainText != null) _mainText.Content = text;
+    }
 
     protected override void Awake()
     {

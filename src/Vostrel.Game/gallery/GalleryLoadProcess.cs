@@ -1,3 +1,4 @@
+using Extension;
 using Vostrel.Platform.Core;
 using TemplateStore = Vostrel.Platform.Content.Templates;
 
@@ -61,6 +62,9 @@ public sealed class GalleryLoadProcess : Component
 
     public static void ShowError() => Instate?.CreateError();
 
+    /// <summary>The error window with the words of <paramref name="term"/>: a reply that could not be read, a post that failed.</summary>
+    public static void ShowError(string term) => Instate?.CreateError(term);
+
     public GameObject? ShowSelf(Transform? parent)
     {
         if (_loader is { IsAlive: true })
@@ -86,10 +90,11 @@ public sealed class GalleryLoadProcess : Component
     }
 
     // One notice at a time: several requests failing together are one trouble to the player.
-    private void CreateError()
+    private void CreateError(string? term = null)
     {
         if (_error is { IsAlive: true }) return;
         _error = TemplateStore.Instantiate(_errorPrefab, _parent);
-        Log.Info("Gallery: the connection-error window is up");
+        if (term != null) _error?.GetComponent<GalleryErrorConnection>()?.Say(term.Localize());
+        Log.Info("Gallery: the " + (term ?? "connection-error") + " window is up");
     }
 }

@@ -32,6 +32,12 @@ public sealed class HashNFTPendingPurchase : Component
     /// <summary>(server id, true) once a paid purchase is stored; (0, false) after a store failure.</summary>
     public static event Action<int, bool>? OnSendResultToServer;
 
+    /// <summary>Raised with the server id once the server confirmed a paid record's mark.</summary>
+    public static event Action<int>? OnMarkConfirmed;
+
+    /// <summary>Whether a paid record's mark still waits for the server's confirmation.</summary>
+    public static bool IsMarkOpen(int id) => Prefs.HasKey(MarkKey(id));
+
     public static HashNFTPendingPurchase? Instance => _instance != null && _instance.IsAlive ? _instance : null;
 
     /// <summary>Start-up hook after the first scene: the listener, and the store's preparation as the step IniPurchase.</summary>
@@ -90,6 +96,12 @@ public sealed class HashNFTPendingPurchase : Component
     {
         if (idPurchase != ProductId) return;
         var data = PurchaseData(orderId, purchaseToken);
+        if (IsSettled(orderId))
+        {
+            // A store that did not hear the game take it delivers it again: it is paid for once.
+            Log.Warning("HashNFTPendingPurchase: purchase " + orderId + " delivered again; it was settled already");
+            return;
+        }
         if (!HashedGalleryNFT.GetHashedWaitPurchRes(out var record) || record._idAtServer == 0)
         {
             // Paid, but tied to no record: kept so that support can match it, never thrown away.
@@ -103,8 +115,32 @@ public sealed class HashNFTPendingPurchase : Component
         var again = record._stateNft is HashedGalleryNFT.StateNFT.banned or HashedGalleryNFT.StateNFT.BuyAgain;
         var id = record._idAtServer;
         var mark = new PendingMark { status = again ? 4 : 1, purchaseData = data };
+        try
+        {
+            Store(record, id, again, mark, orderId);
+        }
+        catch (PrefsWriteException e)
+        {
+            // Nothing of it was kept: the purchase in flight stays, and the store, told so, keeps the purchase for the next start.
+            Log.Error("HashNFTPendingPurchase: purchase " + orderId + " for record " + id + " could not be stored (" + e.Message + ")");
+            NftWindows.Message(NotStoredTerm.Localize());
+            OnSendResultToServer?.Invoke(0, false);
+            throw;
+        }
+        Log.Info("HashNFTPendingPurchase: purchase " + orderId + " stored for record " + id + (again ? " (bought again)" : ""));
+        OnSendResultToServer?.Invoke(id, true);
+        SendMark(id);
+    }
+
+    /// <summary>What the player is told when a paid purchase cannot be stored on this device.</summary>
+    public const string NotStoredTerm = "NFTPurchaseNotStored";
+
+    // The paid record and its mark to send, and the end of the purchase in flight: one transaction.
+    private static void Store(HashedGalleryNFT.Record record, int id, bool again, PendingMark mark, string orderId)
+    {
         Prefs.Transaction(() =>
         {
+            Settle(orderId);
             Prefs.SetString(MarkKey(id), JsonRecord.ToJson(mark));
             if (again && !string.IsNullOrEmpty(HashedGalleryNFT.Get(id).json)) HashedGalleryNFT.SetState(id, HashedGalleryNFT.StateNFT.BuyAgain, -1);
             else
@@ -115,9 +151,22 @@ public sealed class HashNFTPendingPurchase : Component
             }
             HashedGalleryNFT.RemoveHashedWaitPurchRes();
         });
-        Log.Info("HashNFTPendingPurchase: purchase " + orderId + " stored for record " + id + (again ? " (bought again)" : ""));
-        OnSendResultToServer?.Invoke(id, true);
-        SendMark(id);
+    }
+
+    /// <summary>The order ids of the last purchases stored, one a line, so a purchase delivered again is recognised.</summary>
+    public const string SettledKey = "NFT_SETTLED_ORDERS";
+
+    /// <summary>How many settled order ids are remembered.</summary>
+    public const int SettledKept = 50;
+
+    private static bool IsSettled(string orderId) =>
+        orderId.Length > 0 && Prefs.GetString(SettledKey).Split('\n').Contains(orderId, StringComparer.Ordinal);
+
+    private static void Settle(string orderId)
+    {
+        if (orderId.Length == 0 || orderId.Contains('\n', StringComparison.Ordinal)) return;
+        var kept = Prefs.GetString(SettledKey).Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(SettledKept - 1);
+        Prefs.SetString(SettledKey, string.Join('\n', kept.Append(orderId)));
     }
 
     public void OnPurchaseFail(string idPurchase)
@@ -147,9 +196,10 @@ public sealed class HashNFTPendingPurchase : Component
         NFTAtServer.SetPurchase(this, id, parsed.Value.purchaseData, parsed.Value.status, reply =>
         {
             _sending.Remove(id);
-            if (!reply.Ok)
+            if (!NFTAtServer.IsMarkConfirmed(reply))
             {
-                Log.Warning("HashNFTPendingPurchase: mark of " + id + " not confirmed (" + reply.Error + "); sent again later");
+                var why = reply.Ok ? "an answer that is not the server's: " + NFTAtServer.Shown(reply.Text) : reply.Error;
+                Log.Warning("HashNFTPendingPurchase: mark of " + id + " not confirmed (" + why + "); sent again later");
                 RepeatRequest.Instance().Repeat(RetryKey, true, SendOpenMarks);
                 return;
             }
@@ -160,6 +210,7 @@ public sealed class HashNFTPendingPurchase : Component
                 Prefs.DeleteKey(MarkKey(id));
             });
             RepeatRequest.Instance().Stop(RetryKey);
+            OnMarkConfirmed?.Invoke(id);
         });
     }
 

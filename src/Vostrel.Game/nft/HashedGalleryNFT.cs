@@ -17,6 +17,9 @@ public sealed class HashedGalleryNFT
     public const string WaitPurchaseKey = "NFT_WAIT_PURCH_RES";
     public const string PictureFilePrefix = "NFTIMG";
 
+    /// <summary>Where an unreadable stored list is kept before a new record is written ("HASHED_NFT_damaged", then "…_damaged2").</summary>
+    public const string DamagedKey = PrefsKey + "_damaged";
+
     /// <summary>Most records kept; a longer stored list is read up to this many.</summary>
     public const int MaxRecords = 1000;
 
@@ -69,7 +72,7 @@ public sealed class HashedGalleryNFT
     /// <summary>The stored records in stored order; none when the list is absent, empty or unreadable.</summary>
     public static Record[] Loads() => Read() ?? [];
 
-    // Null when the stored list does not read: then it is neither shown nor written over.
+    // Null when the stored list does not read: it is not shown, and a change keeps it aside first.
     private static Record[]? Read()
     {
         var text = Prefs.GetString(PrefsKey);
@@ -77,7 +80,7 @@ public sealed class HashedGalleryNFT
         var parsed = JsonRecord.FromJson<HashedGalleryNFT>(text);
         if (!parsed.Ok)
         {
-            Log.Error("HashedGalleryNFT: stored records unreadable (" + parsed.Error + "); they are left as they are");
+            Log.Error("HashedGalleryNFT: stored records unreadable (" + parsed.Error + ")");
             return null;
         }
         return parsed.Value._records.Where(r => r != null).Take(MaxRecords).ToArray();
@@ -87,14 +90,22 @@ public sealed class HashedGalleryNFT
 
     public static bool IsExist => Prefs.HasKey(PrefsKey) && Loads().Length > 0;
 
-    /// <summary>Adds the records; one with a server id already stored replaces it, so a retried purchase or a second restore adds no copy.</summary>
+    /// <summary>
+    /// Adds the records. One whose server id is stored for the same house replaces it, so a retried
+    /// purchase or a second restore adds no copy; the same id for another house is a clash on the
+    /// server's side, and then both are kept, since each may be a paid house.
+    /// </summary>
     public static void Add(IEnumerable<Record> newRecords) => Change(list =>
     {
         foreach (var record in newRecords)
         {
             var at = list.FindIndex(r => r._idAtServer == record._idAtServer);
-            if (at >= 0) list[at] = record;
-            else list.Add(record);
+            if (at >= 0 && list[at].json == record.json) list[at] = record;
+            else
+            {
+                if (at >= 0) Log.Error("HashedGalleryNFT: server id " + record._idAtServer + " came again for another house (\"" + record._name + "\" after \"" + list[at]._name + "\"); both are kept");
+                list.Add(record);
+            }
         }
     });
 
@@ -177,14 +188,25 @@ public sealed class HashedGalleryNFT
         return placeholder;
     }
 
+    // The unreadable list moves to a key of its own, so a new paid record can be stored without
+    // throwing away what the list held.
+    private static Record[] KeepDamagedAside()
+    {
+        var aside = DamagedKey;
+        for (var n = 2; Prefs.HasKey(aside); n++) aside = DamagedKey + n.ToString(CultureInfo.InvariantCulture);
+        Prefs.SetString(aside, Prefs.GetString(PrefsKey));
+        Log.Warning("HashedGalleryNFT: the unreadable records are kept under \"" + aside + "\"");
+        return [];
+    }
+
     private static void Change(Action<List<Record>> change)
     {
         lock (Lock)
-        {
-            if (Read() is not { } stored) return;
-            var list = stored.ToList();
-            change(list);
-            new HashedGalleryNFT { _records = list.ToArray() }.Save();
-        }
+            Prefs.Transaction(() =>
+            {
+                var list = (Read() ?? KeepDamagedAside()).ToList();
+                change(list);
+                new HashedGalleryNFT { _records = list.ToArray() }.Save();
+            });
     }
 }

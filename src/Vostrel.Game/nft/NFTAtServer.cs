@@ -174,17 +174,70 @@ public static class NFTAtServer
         return string.IsNullOrEmpty(text) ? "SerErrSomeError".Localize() : text;
     }
 
+    /// <summary>Longest purchase mark answer that still counts as the server's own.</summary>
+    public const int MaxMarkAnswer = 200;
+
+    /// <summary>
+    /// Whether a purchase mark answer is the NFT server's: it came from the server's own host (no
+    /// redirect elsewhere) and is a short plain answer, not a page. A captive portal or a proxy that
+    /// answers 200 with its own page is not a confirmation, and the mark is sent again.
+    /// </summary>
+    public static bool IsMarkConfirmed(NftReply reply)
+    {
+        if (!reply.Ok || reply.From == null || ServerSettings.NftServer is not { } server) return false;
+        if (!Uri.TryCreate(server, UriKind.Absolute, out var own)) return false;
+        if (Uri.Compare(reply.From, own, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) != 0) return false;
+        if (reply.ContentType.Contains("html", StringComparison.OrdinalIgnoreCase) || reply.ContentType.Contains("xml", StringComparison.OrdinalIgnoreCase)) return false;
+        var text = reply.Text.Trim();
+        return text.Length <= MaxMarkAnswer && !text.Contains('<', StringComparison.Ordinal);
+    }
+
     internal static Rec[]? ReadStates(NftReply reply)
     {
         if (!reply.Ok) return null;
-        var parsed = JsonRecord.FromJson<ArrWraper>("{\"arr\":" + reply.Text + "}");
-        if (!parsed.Ok || parsed.Value.arr == null || parsed.Value.arr.Length > MaxRecords || parsed.Value.arr.Any(r => r == null))
+        var states = StatesOf(reply.Text);
+        if (states == null) Log.Error("NFTAtServer: state reply unreadable: " + Shown(reply.Text));
+        return states;
+    }
+
+    // Each member holds a decimal integer; servers write it as a JSON string or as a number, and both are read.
+    private static Rec[]? StatesOf(string text)
+    {
+        try
         {
-            Log.Error("NFTAtServer: state reply unreadable: " + Shown(reply.Text));
+            using var doc = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { MaxDepth = 4 });
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Array || doc.RootElement.GetArrayLength() > MaxRecords) return null;
+            var states = new List<Rec>();
+            foreach (var element in doc.RootElement.EnumerateArray())
+            {
+                if (element.ValueKind != System.Text.Json.JsonValueKind.Object) return null;
+                var rec = new Rec();
+                foreach (var member in element.EnumerateObject())
+                {
+                    if (DecimalOf(member.Value) is not { } value) return null;
+                    switch (member.Name)
+                    {
+                        case nameof(Rec.idAtServer): rec.idAtServer = value; break;
+                        case nameof(Rec.idNFT): rec.idNFT = value; break;
+                        case nameof(Rec.state): rec.state = value; break;
+                    }
+                }
+                states.Add(rec);
+            }
+            return states.ToArray();
+        }
+        catch (System.Text.Json.JsonException)
+        {
             return null;
         }
-        return parsed.Value.arr;
     }
+
+    private static string? DecimalOf(System.Text.Json.JsonElement value) => value.ValueKind switch
+    {
+        System.Text.Json.JsonValueKind.String => value.GetString(),
+        System.Text.Json.JsonValueKind.Number when value.TryGetInt64(out var n) => n.ToString(CultureInfo.InvariantCulture),
+        _ => null,
+    };
 
     internal static HashedGalleryNFT.Record[]? ReadRestore(NftReply reply)
     {
@@ -237,9 +290,5 @@ public static class NFTAtServer
     }
 
     /// <summary>Server text as a log line shows it: bounded, one line.</summary>
-    internal static string Shown(string text)
-    {
-        var one = text.Replace('\n', ' ').Replace('\r', ' ');
-        return one.Length > 300 ? one[..300] + "…" : one;
-    }
+    internal static string Shown(string text) => Log.Quote(text);
 }

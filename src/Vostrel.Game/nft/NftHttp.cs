@@ -35,7 +35,11 @@ internal static class NftHttp
             var bytes = await Web.ReadBounded(response.Content, cts.Token).ConfigureAwait(false);
             var charset = response.Content.Headers.ContentType?.CharSet;
             var text = string.IsNullOrWhiteSpace(charset) ? Encoding.UTF8.GetString(bytes) : Web.EncodingOf(charset).GetString(bytes);
-            return new NftReply(true, text, bytes, "");
+            return new NftReply(true, text, bytes, "")
+            {
+                From = response.RequestMessage?.RequestUri,
+                ContentType = response.Content.Headers.ContentType?.MediaType ?? "",
+            };
         }
         catch (OperationCanceledException)
         {

@@ -1,3 +1,4 @@
+using Vostrel.Platform.Services;
 using Extension;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
@@ -23,6 +24,17 @@ public static class NftWindows
     }
 
     /// <summary>True when the NFT server can be reached; else the no-connection notice is shown and nothing is sent.</summary>
+    /// <summary>
+    /// Why the store cannot sell the NFT product now: none here, or a purchase of it still
+    /// unfinished (the store finishes it at the next start); null when it can.
+    /// </summary>
+    public static string? CannotBuy()
+    {
+        var store = PurchaseStores.Current;
+        if (store.CanBegin(HashNFTPendingPurchase.ProductId)) return null;
+        return (store.IsReady ? "NFTPurchaseUnfinished" : "NFTStoreUnavailable").Localize();
+    }
+
     public static bool Online()
     {
         if (NFTAtServer.IsConfigured) return true;

@@ -61,6 +61,13 @@ public sealed class PurchaseNFTPart : Component
 
     public void ClickPurchase()
     {
+        // A store that cannot sell is told before anything reaches the server: no unpaid record is left there.
+        if (NftWindows.CannotBuy() is { } why)
+        {
+            Log.Warning("PurchaseNFTPart: the store cannot sell now; nothing is sent");
+            NftWindows.Message(why);
+            return;
+        }
         var gate = calculator.Create(Transform.Root);
         if (gate == null) return;
         gate.OnCallback += OnGate;
@@ -97,6 +104,12 @@ public sealed class PurchaseNFTPart : Component
 
     private void BeginPurchase()
     {
+        // Checked again before the purchase in flight is written: it may only replace one that is settled.
+        if (NftWindows.CannotBuy() is { } why)
+        {
+            Refuse(why);
+            return;
+        }
         var picture = _selectBg?.FinalImg;
         HashedGalleryNFT.HashedWaitPurchRes(new HashedGalleryNFT.Record(_idAtServer, _setNameNft?.NameNFT ?? "", 0, _addNftWnd?.DataJson ?? "", HashedGalleryNFT.StateNFT.waitMint, picture));
         _waiting = true;

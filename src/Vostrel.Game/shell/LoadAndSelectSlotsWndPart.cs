@@ -25,6 +25,12 @@ public sealed class LoadAndSelectSlotsWndPart : Component
 
     public int LastSelectIndex => _lastSelectedCell?.Index ?? -1;
 
+    /// <summary>
+    /// Whether the NFT buffer's house is one of the cells: the wizard mints it, but a window that
+    /// picks a slot to give up offers only slots the menu shows, or a house would end in the buffer.
+    /// </summary>
+    public bool OffersNftBuffer = true;
+
     /// <summary>The cells of the style that are shown, in order (for tests and the wizard).</summary>
     public List<ReplaceSlotWndCell> Cells { get; } = new();
 
@@ -59,7 +65,7 @@ public sealed class LoadAndSelectSlotsWndPart : Component
     {
         if (_slotTemplate == null || _content == null) return;
         Sprite? buffer = null;
-        if (!string.IsNullOrEmpty(SaveAndLoad.GetSlotData(NftBufferAddress)))
+        if (OffersNftBuffer && !string.IsNullOrEmpty(SaveAndLoad.GetSlotData(NftBufferAddress)))
             buffer = LoadTexture(NftBufferAddress.indexBlock, NftBufferAddress.IndexCell) ?? Look.MenuPictures.HousePlaceholder(ApplicationModel.style);
 
         var current = ApplicationModel.addressСonservationСell;

@@ -71,7 +71,7 @@ public static class LoadNFT
     /// <summary>Main thread: takes a link whose path ends in the segment "LoadNFT" and whose query has an integer "index".</summary>
     internal static bool HandleLink(string link)
     {
-        Log.Info("!!!url:" + link);
+        Log.Info("!!!url:" + Log.Quote(link));
         if (!Uri.TryCreate(link, UriKind.Absolute, out var uri)) return false;
         if (!uri.Segments.Any(s => s == DEEP_LINK)) return false;
         var question = link.IndexOf('?');

@@ -100,7 +100,7 @@ public sealed class OpenLvl : Component
         if (picture == null || (picture.Width == 8 && picture.Height == 8)) return;
         GalleryLoadProcess.Show();
         var address = addressCell;
-        Gallery.AddConstruction(record, bytes, ApplicationModel.style.ToString(), reply => Posted(address, reply), _ => GalleryLoadProcess.Hide());
+        Gallery.AddConstruction(record, bytes, ApplicationModel.style.ToString(), reply => Posted(address, reply), _ => PostFailed());
     }
 
     private void Posted(saveSlots.address address, string reply)
@@ -108,9 +108,8 @@ public sealed class OpenLvl : Component
         if (!int.TryParse(reply, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id))
         {
             // The reply is the server's text: clipped and without control characters before it reaches the log.
-            var shown = new string((reply.Length > 40 ? reply[..40] : reply).Select(c => char.IsControl(c) ? '?' : c).ToArray());
-            Log.Error("Save error! [the reply is no house id: \"" + shown + "\"]");
-            GalleryLoadProcess.Hide();
+            Log.Error("Save error! [the reply is no house id: \"" + Log.Quote(reply, 40) + "\"]");
+            PostFailed();
             return;
         }
         Log.Info("Saved ID - [" + id + "]");
@@ -119,6 +118,15 @@ public sealed class OpenLvl : Component
         var window = WindowsManager.Instate?.CreateWindowR(GalleryController.WindowName)?.GetComponent<GalleryController>();
         if (window != null) window.OpenTab(Gallery.TabType.my);
         else GalleryLoadProcess.Hide();
+    }
+
+    /// <summary>What the gallery's error window says when a post did not go through.</summary>
+    public const string PostFailedTerm = "GalleryPostFailed";
+
+    private static void PostFailed()
+    {
+        GalleryLoadProcess.Hide();
+        GalleryLoadProcess.ShowError(PostFailedTerm);
     }
 
     /// <summary>The slot's thumbnail file, or null when it is missing or unreadable.</summary>

@@ -98,6 +98,8 @@ public sealed partial class goToMenu
             return;
         }
         ApplicationModel.TryBuildNFTNow = RebuildNFTState.none;
+        // The NFT buffer is no slot the menu shows: a house built there goes to a free slot, or the player picks one.
+        if (InNftBuffer()) ApplicationModel.addressСonservationСell = saveSlots.address.Null();
         if (SaveOrTell(true, saveSlots.address.Null(), LoadMenuScene)) return;
         OpenReplaceWindow = ReplaceSlotController.ShowReplaceWnd();
     }
@@ -126,7 +128,13 @@ public sealed partial class goToMenu
     {
         try
         {
-            SaveItemHouseState(doScrean, saveSlots.address.Null(), null);
+            // Quitting, nobody can be asked: a house of the NFT buffer takes a free slot if there is one, else stays in the buffer.
+            if (!Application.IsQuitting || !InNftBuffer()) SaveItemHouseState(doScrean, saveSlots.address.Null(), null);
+            else
+            {
+                ApplicationModel.addressСonservationСell = saveSlots.address.Null();
+                SaveItemHouseState(doScrean, Nft.AddNFTWnd.GAME_NFT_ADDR, null);
+            }
         }
         catch (Platform.Storage.PrefsWriteException e)
         {
@@ -135,6 +143,8 @@ public sealed partial class goToMenu
     }
 
     public const string HouseNotSavedTerm = "houseNotSaved";
+
+    private static bool InNftBuffer() => ApplicationModel.addressСonservationСell.IsEqual(Nft.AddNFTWnd.GAME_NFT_ADDR);
 
     /// <summary>Loads the menu and covers the change with the tint.</summary>
     public static void LoadMenuScene()

@@ -15,6 +15,9 @@ public static class Application
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop at the end of the frame.</summary>
     public static bool IsQuitRequested { get; private set; }
 
+    /// <summary>True while the quit hooks run: no later frame will come, so nothing may wait for one.</summary>
+    public static bool IsQuitting { get; internal set; }
+
     /// <summary>Raised once while the app quits, after the components' quit hooks.</summary>
     public static event Action? Quitting;
 

@@ -123,6 +123,7 @@ public static class Engine
     /// <summary>Tells every component that the app quits, then tears the scenes down.</summary>
     public static void Quit()
     {
+        Application.IsQuitting = true;
         Running.ForEach(static c => c.OnApplicationQuit(), "OnApplicationQuit");
         Application.RaiseQuitting();
         SceneManager.DestroyAll();

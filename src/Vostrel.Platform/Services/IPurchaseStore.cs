@@ -15,6 +15,13 @@ public interface IPurchaseStore
     /// <summary>Starts a purchase; false when the store is not ready or the product cannot be bought.</summary>
     bool Begin(string productId);
 
+    /// <summary>
+    /// Whether <see cref="Begin"/> would start a purchase of the product now, asked before any
+    /// work the purchase needs is done: false when the store is not ready or a purchase of the
+    /// product is still unfinished.
+    /// </summary>
+    bool CanBegin(string productId) => IsReady && !string.IsNullOrEmpty(productId);
+
     /// <summary>The localised price, "" when the store is not ready or the product is missing, "?" for a zero price.</summary>
     string PriceText(string productId);
 

@@ -313,6 +313,26 @@ public sealed class GalleryCardAndWindowTests : GalleryTestHost
         Assert.Equal(1f, wide.CellScale);
     }
 
+    [Theory]
+    [InlineData("count", "letters")]
+    [InlineData("page", "\u0001\u0002PNG\u0000binary\u001b[31m")]
+    [InlineData("page", "too large")]
+    public void A_gallery_reply_that_cannot_be_read_says_so_in_words_and_a_binary_one_is_cut_in_the_log(string which, string reply)
+    {
+        var path = which == "count" ? "get_gallery_count.php" : "get_gallery.php";
+        if (which == "page") Server.Override["get_gallery_count.php"] = "3";
+        if (reply == "too large") FastWebRequest.WebRequest.MaxResponseBytes = 4096;
+        Server.Override[path] = reply == "too large" ? new string('x', 10_000) : reply + new string('z', 5000);
+        OpenGallery();
+        Until(() => GameObject.FindObjectOfType<GalleryErrorConnection>() != null, "the error window");
+        StepRealSeconds(0.2);
+        var notice = Assert.Single(GameObject.FindObjectsOfType<GalleryErrorConnection>());
+        Assert.Contains("The gallery sent an answer we could not read. Please try again later.", string.Join("|", notice.GameObject.GetComponentsInChildren<Text>().Select(t => t.Content)));
+        Assert.Equal(0, LiveCards());
+        Assert.DoesNotContain(Lines.All, l => l.Contains(new string('z', 300), StringComparison.Ordinal));
+        Assert.DoesNotContain(Lines.All, l => l.Contains('\u001b') || l.Contains('\u0000'));
+    }
+
     [Fact]
     public void A_gallery_that_cannot_be_reached_says_so_once_instead_of_showing_an_empty_week()
     {

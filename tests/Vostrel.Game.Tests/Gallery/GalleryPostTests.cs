@@ -3,6 +3,7 @@ using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.Storage;
+using Vostrel.Platform.UI;
 using Client = Vostrel.Game.OnlineGallery.Gallery;
 
 namespace Vostrel.Game.Tests.Gallery;
@@ -45,7 +46,7 @@ public sealed class GalleryPostTests : GalleryTestHost
     [Theory]
     [InlineData("fails")]
     [InlineData("no id")]
-    public void A_failed_post_only_hides_the_loading_overlay(string how)
+    public void A_failed_post_hides_the_loading_overlay_and_says_so_in_words(string how)
     {
         var slot = SlotZero();
         if (how == "fails") Server.Failing.Add("add_new_construction.php");
@@ -57,6 +58,8 @@ public sealed class GalleryPostTests : GalleryTestHost
         Assert.False(Prefs.HasKey(OpenLvl.ChangedAndPostPrefix + "0.0"));
         Assert.Null(GameObject.FindObjectOfType<GalleryController>());
         Assert.Equal(how == "no id", Lines.Has("Save error! [", LogType.Error));
+        var notice = Assert.Single(GameObject.FindObjectsOfType<GalleryErrorConnection>());
+        Assert.Contains("Your house could not be sent to the gallery. Please try again later.", string.Join("|", notice.GameObject.GetComponentsInChildren<Text>().Select(t => t.Content)));
     }
 
     [Fact]

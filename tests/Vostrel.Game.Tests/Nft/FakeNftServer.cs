@@ -67,6 +67,9 @@ public sealed class FakeNftServer : IDisposable
     /// <summary>Houses already minted: a compare of one of them answers with this key.</summary>
     public HashSet<string> MintedHouses { get; } = new();
 
+    /// <summary>How long the purchase mark's answer is held back after the mark was taken (a reply lost to a kill).</summary>
+    public TimeSpan MarkDelay { get; set; }
+
     /// <summary>Replies by path that replace the normal answer (for reply-rule cases).</summary>
     public Dictionary<string, string> Override { get; } = new();
 
@@ -177,6 +180,7 @@ public sealed class FakeNftServer : IDisposable
                             if (record.State is 0 or 3) record.State = record.MarkStatus == 4 ? 4 : 1;
                         }
                     }
+                    if (MarkDelay > TimeSpan.Zero) await Task.Delay(MarkDelay);
                     await Reply(ctx, 200, "ok");
                     return;
                 case "CheckNFTState.php":

@@ -127,6 +127,73 @@ public sealed class NftGalleryTests : GameTestHost
         Assert.Equal(3, GameObject.FindObjectsOfType<NFTGalleryCell>().Count);
     }
 
+    [Fact]
+    public void State_answers_with_numbers_are_read()
+    {
+        Stored((3, StateNFT.waitMint, 0), (10, StateNFT.waitMint, 0));
+        _server.Override["CheckNFTState.php"] = "[{\"idAtServer\":3,\"idNFT\":77,\"state\":2},{\"idAtServer\":10,\"idNFT\":0,\"state\":\"1\"}]";
+        var gallery = OpenChecked();
+        Assert.False(Lines.Has("state reply unreadable"));
+        Assert.Equal((StateNFT.minted, 77), (gallery.Cells[0].State, gallery.Cells[0].IdNft));
+        Assert.Equal(77, HashedGalleryNFT.Get(3).id);
+    }
+
+    [Fact]
+    public void Right_after_paying_the_state_check_waits_for_the_mark_and_never_calls_the_record_unpaid()
+    {
+        var paid = _server.Add("Paid", "{\"objItem\":[]}", new string('a', 40), 0, 0);
+        new GameObject(HashNFTPendingPurchase.ObjectName).AddComponent<HashNFTPendingPurchase>();
+        Host.Step(2);
+        _server.MarkDelay = TimeSpan.FromSeconds(1);
+        HashedGalleryNFT.HashedWaitPurchRes(new HashedGalleryNFT.Record(paid.Id, "Paid", 0, "{\"objItem\":[]}", StateNFT.waitMint, null));
+        Assert.True(PurchaseStores.Current.Begin(HashNFTPendingPurchase.ProductId));
+        ((TestStore)PurchaseStores.Current).Answer(TestStoreOutcome.Complete);
+        Assert.True(StepUntilReal(() => _server.Count("SetPurchased.php") == 1));
+
+        // The server holds the mark's answer back; the gallery opens meanwhile.
+        var gallery = NFTGalleryWnd.Create()!;
+        Host.Step(2);
+        Assert.True(Lines.Has("the state check waits for the purchase mark of " + paid.Id));
+        Assert.Equal(0, _server.Count("CheckNFTState.php"));
+
+        Assert.True(StepUntilReal(() => Lines.Has("states checked")));
+        Assert.True(HashedGalleryNFT.Get(paid.Id)._purchasedMarkAtServer);
+        Assert.Equal(StateNFT.waitMint, HashedGalleryNFT.Get(paid.Id)._stateNft);
+        Assert.Equal(StateNFT.waitMint, gallery.Cells.Single().State);
+    }
+
+    [Fact]
+    public void A_cell_shares_under_the_games_pictures_folder_with_a_toast_and_a_ban_without_a_store_says_it_cannot_sell()
+    {
+        PurchaseStores.Current = new UnavailableStore();
+        Stored((3, StateNFT.minted, 7), (10, StateNFT.banned, 5));
+        var gallery = OpenChecked();
+        gallery.Cells[0]._share!.OnClick.Invoke();
+        Assert.True(File.Exists(Path.Combine(DataFolders.PicturesDir, "Vostrel", "Image.png")));
+        Assert.False(File.Exists(Path.Combine(DataFolders.PicturesDir, "Image.png")));
+        Assert.Contains(Path.Combine("Vostrel", "Image.png"), Toast.Current!.Message);
+        Assert.Equal("Purchases are not available here.", gallery.Cells[1]._costText!.Content);
+        gallery.Cells[1]._buyBtn!.OnClick.Invoke();
+        Host.Step();
+        Assert.False(HashedGalleryNFT.GetHashedWaitPurchRes(out _));
+        Assert.Contains("Purchases are not available here.", GameObject.FindObjectOfType<MessageWnd>()!._message!.Content);
+    }
+
+    [Fact]
+    public void The_restore_windows_close_cross_takes_a_tap_while_its_request_runs()
+    {
+        _server.Answering = FakeNftServer.Mode.Hang;
+        var window = NFTRestoreWnd.Create()!;
+        Host.Step();
+        window._walletAddress!.Content = Wallet;
+        window.ClickRestore();
+        Assert.True(StepUntilReal(() => _server.Count("RestoreNFT.php") == 1));
+        Assert.True(window._lockPane!.ActiveSelf);
+        Host.Input.Tap(((Platform.UI.RectTransform)window._closebtn!.Transform).WorldRect.Center);
+        Host.Step(2);
+        Assert.False(EngineObject.Alive(window.GameObject));
+    }
+
     [Theory]
     [InlineData(700, 330, 40, 1070, 515, 242.79)]   // too wide for two: shrunk in proportion
     [InlineData(500, 300, 40, 1070, 500, 300)]      // fits already: kept

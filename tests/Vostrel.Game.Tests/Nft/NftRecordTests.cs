@@ -24,13 +24,19 @@ public sealed class NftRecordTests : GameTestHost
     }
 
     [Fact]
-    public void A_record_without_a_picture_file_shows_a_2x2_placeholder_and_an_unreadable_list_is_never_written_over()
+    public void A_record_without_a_picture_file_shows_a_2x2_placeholder_and_an_unreadable_list_is_kept_aside_before_a_new_record_is_stored()
     {
         Assert.Equal((2, 2), (HashedGalleryNFT.Get(0).Img.Width, HashedGalleryNFT.Get(0).Img.Height));
         Prefs.SetString(HashedGalleryNFT.PrefsKey, "{\"_records\":[{broken");
-        HashedGalleryNFT.Add([new HashedGalleryNFT.Record(1, "x", 0, "{}", StateNFT.waitMint, null)]);
-        Assert.Equal("{\"_records\":[{broken", Prefs.GetString(HashedGalleryNFT.PrefsKey));
         Assert.Empty(HashedGalleryNFT.Loads());
+        HashedGalleryNFT.Add([new HashedGalleryNFT.Record(1, "x", 0, "{}", StateNFT.waitMint, null)]);
+        Assert.Equal("{\"_records\":[{broken", Prefs.GetString(HashedGalleryNFT.DamagedKey));
+        Assert.Equal(1, Assert.Single(HashedGalleryNFT.Loads())._idAtServer);
+        // A second damage goes beside the first, never over it.
+        Prefs.SetString(HashedGalleryNFT.PrefsKey, "[[");
+        HashedGalleryNFT.SetPurchasedMarkAtServer(1);
+        Assert.Equal("[[", Prefs.GetString(HashedGalleryNFT.DamagedKey + "2"));
+        Assert.Equal("{\"_records\":[{broken", Prefs.GetString(HashedGalleryNFT.DamagedKey));
         Prefs.SetString(HashedGalleryNFT.WaitPurchaseKey, "not json");
         Assert.False(HashedGalleryNFT.GetHashedWaitPurchRes(out _));
     }

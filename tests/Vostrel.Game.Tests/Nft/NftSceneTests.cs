@@ -72,6 +72,48 @@ public sealed class NftSceneTests : GameTestHost
     }
 
     [Fact]
+    public void A_house_rebuilt_in_the_NFT_buffer_with_every_cell_full_ends_in_a_slot_the_player_picks()
+    {
+        for (var i = 0; i < 12; i++) Prefs.SetString("0." + i, House(2));
+        Prefs.SetString(saveSlots.address.Null().ToString(), House(3));
+        Open(GameSceneBuilder.Index, saveSlots.address.Null());
+        Assert.Equal(3, Blocks);
+
+        GameObject.Find(NftSceneParts.GameButtonName)!.GetComponent<AddNFTFromGameBtn>()!.Click();
+        Host.Step();
+        // Every cell is full: the house went into the buffer, and the server knows it as minted.
+        _server.MintedHouses.Add(Prefs.GetString(AddNFTWnd.GAME_NFT_ADDR.ToString()));
+        var wizard = GameObject.FindObjectOfType<AddNFTWnd>()!;
+        wizard._welcome!._crreateBtn!.OnClick.Invoke();
+        Host.Step();
+        Assert.Equal(-1, wizard._loadAndSelectSlots!.LastSelectIndex);
+        wizard.ClickNext();
+        Assert.True(StepUntilReal(() => GameObject.FindObjectOfType<MessageYesNoWnd>() != null));
+        GameObject.FindObjectOfType<MessageYesNoWnd>()!._yesBtn!.OnClick.Invoke();
+        Assert.True(Host.StepUntil(() => SceneManager.ActiveSceneName == "gameScene" && Blocks == 3, 3));
+        Host.Step(3);
+        Assert.Equal(AddNFTWnd.GAME_NFT_ADDR.ToString(), ApplicationModel.addressСonservationСell.ToString());
+
+        // The first back tap goes on with the rebuild; the wizard is left.
+        GameObject.Find(GameSceneShell.BackButtonName)!.GetComponent<Platform.UI.Button>()!.OnClick.Invoke();
+        Assert.True(Host.StepUntil(() => GameObject.FindObjectOfType<AddNFTWnd>() != null, 2));
+        EngineObject.Destroy(GameObject.FindObjectOfType<AddNFTWnd>()!.GameObject);
+        Host.Step(2);
+
+        // The second goes to the menu, which shows no buffer: the player is asked which house to replace.
+        GameObject.Find(GameSceneShell.BackButtonName)!.GetComponent<Platform.UI.Button>()!.OnClick.Invoke();
+        Host.Step(3);
+        Assert.Equal("gameScene", SceneManager.ActiveSceneName);
+        var replace = GameObject.FindObjectOfType<Vostrel.Game.Shell.Windows.ReplaceWnd.ReplaceSlotWnd>()!;
+        // Only slots the menu shows are offered; the first is chosen, and the house goes there.
+        Assert.Equal(Enumerable.Range(0, 12), replace._loadAndSelectSlots!.Cells.Select(c => c.Index));
+        Assert.Equal(0, replace._loadAndSelectSlots.LastSelectIndex);
+        replace.ClickSelect();
+        Assert.True(Host.StepUntil(() => SceneManager.ActiveSceneName == "mainMenu", 3));
+        Assert.Equal(3, SaveAndLoad.getCountItem("0.0"));
+    }
+
+    [Fact]
     public void The_game_scenes_NFT_button_saves_the_house_and_opens_the_wizard_which_reports_each_step_once()
     {
         Prefs.SetString("0.2", House(3));

@@ -134,15 +134,27 @@ public sealed class NftWizardTests : GameTestHost
     }
 
     [Fact]
-    public void The_wizard_walks_to_the_purchase_and_a_store_that_cannot_begin_unlocks_it_with_a_message_and_nothing_in_flight()
+    public void The_wizard_walks_to_the_purchase_and_a_store_that_cannot_sell_says_so_before_anything_is_sent()
     {
         PurchaseStores.Current = new UnavailableStore();
         var wizard = WalkToPurchase();
-        Pay(wizard);
-        Assert.True(StepUntilReal(() => Window<MessageWnd>() != null));
+        wizard._purchase!.ClickPurchase();
+        Host.Step(2);
+        Assert.Null(Window<calculator>());
         Assert.Equal("Purchases are not available here.", Window<MessageWnd>()!._message!.Content);
         Assert.False(wizard.IsLocked);
         Assert.False(HashedGalleryNFT.GetHashedWaitPurchRes(out _));
+        Assert.Equal(0, _server.Count("AddNewNFT.php"));
+        Assert.Empty(_server.Records);
+        EngineObject.Destroy(Window<MessageWnd>()!.GameObject);
+
+        // A store that sells uploads the record as the player gave it.
+        var store = new TestStore();
+        PurchaseStores.Current = store;
+        store.Prepare(_ => { });
+        Host.Step();
+        Pay(wizard);
+        Assert.True(StepUntilReal(() => store.Asked != null));
         var uploaded = _server.Records.Single();
         Assert.Equal(("Tower", "0x" + new string('C', 40), House(3)), (uploaded.Name, uploaded.Wallet, uploaded.Json));
         Assert.Equal(1, _server.Count("ValidateName.php"));

@@ -198,4 +198,143 @@ public sealed class PurchaseRoutingTests : IDisposable
         }
         Assert.Equal(1, _server.Records.Single().MarkStatus);
     }
+
+    [Fact]
+    public void A_damaged_record_list_is_kept_aside_and_the_paid_record_and_its_mark_are_stored_and_sent_at_the_next_start()
+    {
+        var id = OnServer().Id;
+        using (var run = Start())
+        {
+            Prefs.SetString(HashedGalleryNFT.PrefsKey, "{\"_records\":[{broken");
+            _server.Answering = FakeNftServer.Mode.Hang;
+            run.Buy(InFlight(id));
+            run.Store.Answer(TestStoreOutcome.Complete);
+            Assert.True(run.StepUntilReal(() => _server.Count("SetPurchased.php") == 1));
+            Assert.Equal(id, Assert.Single(HashedGalleryNFT.Loads())._idAtServer);
+            Assert.Equal("{\"_records\":[{broken", Prefs.GetString("HASHED_NFT_damaged"));
+            Assert.False(HashedGalleryNFT.GetHashedWaitPurchRes(out _));
+        }
+
+        _server.Answering = FakeNftServer.Mode.Normal;
+        using (var again = Start())
+            Assert.True(again.StepUntilReal(() => HashedGalleryNFT.Get(id)._purchasedMarkAtServer));
+        Assert.Equal(1, _server.Records.Single().MarkStatus);
+        Assert.False(Prefs.HasKey(HashNFTPendingPurchase.MarkKey(id)));
+    }
+
+    [Theory]
+    [InlineData("<html><body><form action=\"/login\">Sign in to the Wi-Fi</form></body></html>")]   // a captive portal's page
+    [InlineData("<?xml version=\"1.0\"?><error/>")]                                                // a proxy's answer
+    public void A_mark_answered_by_something_that_is_not_the_servers_answer_is_not_confirmed_and_is_sent_again(string page)
+    {
+        var id = OnServer().Id;
+        using (var run = Start())
+        {
+            _server.Override["SetPurchased.php"] = page;
+            run.Buy(InFlight(id));
+            run.Store.Answer(TestStoreOutcome.Complete);
+            Assert.True(run.StepUntilReal(() => _server.Count("SetPurchased.php") == 1));
+            run.StepRealSeconds(0.3);
+            Assert.False(HashedGalleryNFT.Get(id)._purchasedMarkAtServer);
+            Assert.True(Prefs.HasKey(HashNFTPendingPurchase.MarkKey(id)));
+        }
+
+        _server.Override.Remove("SetPurchased.php");
+        using (var again = Start())
+            Assert.True(again.StepUntilReal(() => HashedGalleryNFT.Get(id)._purchasedMarkAtServer));
+        Assert.Equal(1, _server.Records.Single().MarkStatus);
+    }
+
+    [Fact]
+    public void A_server_id_answered_again_for_another_house_keeps_both_paid_records_and_logs_the_clash()
+    {
+        var id = OnServer().Id;
+        using var run = Start();
+        run.Buy(InFlight(id));
+        run.Store.Answer(TestStoreOutcome.Complete);
+        Assert.True(run.StepUntilReal(() => HashedGalleryNFT.Get(id)._purchasedMarkAtServer));
+
+        var other = new HashedGalleryNFT.Record(id, "House B", 0, "{\"objItem\":[{\"id\":3}]}", StateNFT.waitMint, null);
+        run.Buy(other);
+        run.Store.Answer(TestStoreOutcome.Complete);
+        Assert.True(run.StepUntilReal(() => _server.Count("SetPurchased.php") == 2));
+        run.StepRealSeconds(0.3);
+
+        Assert.Equal(["House " + id, "House B"], HashedGalleryNFT.Loads().Select(r => r._name));
+        Assert.True(run.Lines.Has("server id " + id + " came again for another house", LogType.Error));
+    }
+
+    [Fact]
+    public void The_test_store_keeps_every_unfinished_purchase_and_begins_no_second_one_of_a_product_still_unfinished()
+    {
+        var id = OnServer().Id;
+        using (var run = Start())
+        {
+            run.Buy(InFlight(id));
+            run.Store.Answer(TestStoreOutcome.DeliverNextStart);
+            // The same house again would be paid twice: the store refuses, and the purchase in flight stays.
+            Assert.False(run.Store.Begin(HashNFTPendingPurchase.ProductId));
+            Assert.StartsWith("An earlier purchase is still being finished.", NftWindows.CannotBuy());
+            Assert.True(HashedGalleryNFT.GetHashedWaitPurchRes(out var kept));
+            Assert.Equal(id, kept._idAtServer);
+            Assert.True(run.Store.Begin("coins"));
+            run.Store.Answer(TestStoreOutcome.DeliverNextStart);
+        }
+
+        using (var again = Start())
+        {
+            Assert.True(again.StepUntilReal(() => HashedGalleryNFT.Get(id)._purchasedMarkAtServer));
+            Assert.Equal(2, again.Lines.Count("TestStore: delivering the unfinished purchase"));
+            Assert.Null(NftWindows.CannotBuy());
+            Assert.True(again.Store.Begin(HashNFTPendingPurchase.ProductId));
+        }
+        Assert.Equal(1, _server.Count("SetPurchased.php"));
+    }
+
+    [Fact]
+    public void A_purchase_the_device_cannot_store_is_told_kept_by_the_store_and_settled_at_the_next_start()
+    {
+        var id = OnServer().Id;
+        using (var run = Start())
+        {
+            var disk = new Shell.FailingWrites(SqlitePrefsStore.Open(Path.Combine(_data, Prefs.DefaultFileName)));
+            Prefs.Open(disk);
+            run.Buy(InFlight(id));
+            disk.On = true;
+            run.Store.Answer(TestStoreOutcome.Complete);
+            run.Host.Step(2);
+            disk.On = false;
+            Assert.Empty(HashedGalleryNFT.Loads());
+            Assert.True(HashedGalleryNFT.GetHashedWaitPurchRes(out _));
+            Assert.Contains("could not be saved on this device", GameObject.FindObjectOfType<Vostrel.Game.Shell.MessageWnd>()!._message!.Content);
+            Assert.Equal([(0, false)], _results);
+            Assert.Equal(0, _server.Count("SetPurchased.php"));
+            Assert.True(File.Exists(Path.Combine(_data, TestStore.PendingFileName)));
+        }
+
+        using (var again = Start())
+        {
+            Assert.True(again.StepUntilReal(() => HashedGalleryNFT.Get(id)._purchasedMarkAtServer));
+            Assert.Equal(id, Assert.Single(HashedGalleryNFT.Loads())._idAtServer);
+            Assert.False(File.Exists(Path.Combine(_data, TestStore.PendingFileName)));
+        }
+        Assert.Equal(1, _server.Records.Single().MarkStatus);
+    }
+
+    [Fact]
+    public void A_purchase_delivered_again_after_it_was_stored_is_paid_for_once()
+    {
+        var id = OnServer().Id;
+        using var run = Start();
+        HashedGalleryNFT.HashedWaitPurchRes(InFlight(id));
+        run.Listener.PurchaseDone(HashNFTPendingPurchase.ProductId, "GPA.1", "t1");
+        Assert.True(run.StepUntilReal(() => HashedGalleryNFT.Get(id)._purchasedMarkAtServer));
+        // The store did not hear the game take it (a kill in between) and delivers it once more.
+        run.Listener.PurchaseDone(HashNFTPendingPurchase.ProductId, "GPA.1", "t1");
+        run.StepRealSeconds(0.3);
+        Assert.Single(HashedGalleryNFT.Loads());
+        Assert.Equal("", Prefs.GetString(HashNFTPendingPurchase.UntiedKey));
+        Assert.Equal(1, _server.Count("SetPurchased.php"));
+        Assert.Equal([(id, true)], _results);
+    }
 }

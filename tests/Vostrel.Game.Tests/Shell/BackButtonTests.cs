@@ -239,4 +239,23 @@ public sealed class BackButtonTests : GameTestHost
         Assert.Equal(1, Prefs.GetInt("0.0_emptyTexture"));
         Assert.Equal("0.0", ApplicationModel.addressСonservationСell.ToString());
     }
+
+    [Fact]
+    public void Quitting_draws_the_houses_thumbnail_at_once_so_the_menu_shows_the_house_itself()
+    {
+        OpenGame(saveSlots.address.Null(), null);
+        Prefs.SetString("-1.-1", "");
+        var block = CreateItem.Create(new element { img = "elementsHouse/btn1/wall_red", typeElement = element.TypeElement.wall }, GameObject.Find("GameContent"), false)!;
+        block.Transform.LocalPosition = new Vector3(1, 0, -10);
+        Host.Step();
+        var file = Vostrel.Game.Construction.RenderObject.FilePath(new saveSlots.address(0, 0));
+        Assert.False(File.Exists(file));
+
+        Engine.Quit();
+
+        Assert.Equal(1, SaveAndLoad.getCountItem("0.0"));
+        Assert.True(File.Exists(file), "no thumbnail drawn on quitting");
+        Assert.Equal(1, Prefs.GetInt("0.0_emptyTexture"));
+        Assert.True(Lines.Has("drawn on quitting"));
+    }
 }

@@ -182,26 +182,4 @@ public sealed class DamagedHouseTests : GameTestHost
         Assert.Equal(Good, Prefs.GetString("0.2"));
         Assert.True(Lines.Has("the house could not be saved"));
     }
-
-    /// <summary>A store in memory whose writes fail, while switched on, as a full disk makes them fail.</summary>
-    private sealed class FailingWrites : IPrefsStore
-    {
-        private readonly InMemoryPrefsStore _inner = new();
-
-        public bool On { get; set; }
-
-        public bool TryGet(string key, out PrefValue value) => _inner.TryGet(key, out value);
-        public bool HasKey(string key) => _inner.HasKey(key);
-        public void Set(string key, PrefValue value) => Write(() => _inner.Set(key, value));
-        public void Delete(string key) => Write(() => _inner.Delete(key));
-        public void DeleteAll() => Write(_inner.DeleteAll);
-        public void Transaction(Action action) => _inner.Transaction(action);
-        public void Dispose() => _inner.Dispose();
-
-        private void Write(Action write)
-        {
-            if (On) throw new PrefsWriteException("database or disk is full");
-            write();
-        }
-    }
 }

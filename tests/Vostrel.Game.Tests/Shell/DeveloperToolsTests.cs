@@ -62,10 +62,12 @@ public sealed class DeveloperToolsTests : GameTestHost
     {
         var console = TemplateStore.Instantiate<TestWindow>(DeveloperTemplates.ConsolePath)!;
         Assert.True(TestWindow.IsHidden);
-        Assert.Equal("hide", console._hide!.GetComponentInChildren<Text>()!.Content);
+        // The label names what a tap does.
+        Assert.Equal("show", console._hide!.GetComponentInChildren<Text>()!.Content);
         Assert.False(console._main!.GameObject.ActiveSelf);
         console.ClickHide();
-        Assert.Equal("show", console._hide.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal("hide", console._hide.GetComponentInChildren<Text>()!.Content);
+        Assert.True(console._main.GameObject.ActiveSelf);
 
         Assert.Equal("<color=#ff0000ff>bad</color>", TestWindow.ChangeColor("bad", LogType.Error));
         Assert.Equal("<color=#000000ff>fine</color>", TestWindow.ChangeColor("fine", LogType.Log));
@@ -79,6 +81,26 @@ public sealed class DeveloperToolsTests : GameTestHost
         for (var i = 0; i < TestWindow.MaxLines + 5; i++) TestWindow.Add("x");
         // Emptied once on the way: fewer lines stand than were added.
         Assert.InRange(console.Content.Count(c => c == 'x'), 1, TestWindow.MaxLines - 1);
+    }
+
+    [Fact]
+    public void The_shown_console_follows_its_newest_line_and_the_notebook_closes_by_its_own_button()
+    {
+        var console = TemplateStore.Instantiate<TestWindow>(DeveloperTemplates.ConsolePath)!;
+        console.ClickHide();
+        Host.Step(2);
+        for (var i = 0; i < 80; i++) Log.Info("line " + i);
+        Host.Step(3);
+        var scroll = console._scroll!;
+        Assert.True(scroll.Content!.Size.Y > ((RectTransform)scroll.Transform).Size.Y, "the lines should overflow the view");
+        Assert.Equal(0, scroll.VerticalNormalizedPosition, 2);
+
+        var notebook = TemplateStore.Instantiate<SaveHouseTestWnd>(DeveloperTemplates.NotebookPath)!;
+        Host.Step();
+        notebook._showBtn!.OnClick.Invoke();
+        Assert.True(notebook._pane!.ActiveSelf);
+        notebook._pane.Transform.Find("CloseBtn")!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.False(notebook._pane.ActiveSelf);
     }
 
     [Fact]

@@ -118,7 +118,7 @@ public sealed class ReplaceWindowTests : GameTestHost
     }
 
     [Fact]
-    public void Choosing_the_preselected_buffer_house_saves_the_new_house_there_instead_of_only_emptying_it()
+    public void The_replace_window_offers_only_slots_the_menu_shows_and_leaves_the_buffer_house_alone()
     {
         for (var i = 0; i < 12; i++) Prefs.SetString("0." + i, Record(3));
         Prefs.SetString("1.-1", Record(5));
@@ -128,13 +128,15 @@ public sealed class ReplaceWindowTests : GameTestHost
 
         var window = ReplaceSlotController.ShowReplaceWnd()!;
         var picker = window._loadAndSelectSlots!;
-        Assert.Equal(-1, picker.Cells[^1].Index);
-        Assert.Equal(-1, picker.LastSelectIndex);
+        // The buffer is no slot the menu shows: a house saved there could not be found again.
+        Assert.Equal(Enumerable.Range(0, 12), picker.Cells.Select(c => c.Index));
+        Assert.Equal(0, picker.LastSelectIndex);
 
         window.ClickSelect();
         Host.StepUntil(() => SceneManager.ActiveSceneName == "mainMenu", maxSeconds: 1);
 
-        Assert.Equal(4, SaveAndLoad.getCountItem("1.-1"));
-        Assert.All(Enumerable.Range(0, 12), i => Assert.Equal(3, SaveAndLoad.getCountItem("0." + i)));
+        Assert.Equal(4, SaveAndLoad.getCountItem("0.0"));
+        Assert.All(Enumerable.Range(1, 11), i => Assert.Equal(3, SaveAndLoad.getCountItem("0." + i)));
+        Assert.Equal(5, SaveAndLoad.getCountItem("1.-1"));
     }
 }

@@ -312,6 +312,18 @@ public sealed class SettingsAndLinksTests : GameTestHost
         Assert.False(GameObject.Find(MainMenuSettingsParts.LikeName)?.ActiveInHierarchy ?? false);
     }
 
+    [Fact]
+    public void The_carousels_share_button_shares_the_games_own_text()
+    {
+        Prefs.SetInt("firstGame", 1);
+        Host.Start(MainMenuSceneBuilder.Index);
+        Host.Step(2);
+        var share = GameObject.Find(MainMenuSettingsParts.CarouselName)!.Transform.Find(MainMenuSettingsParts.ShareName)!.GameObject.GetComponent<ButtonShare>()!;
+        share.OnClick();
+        Assert.StartsWith(Extension.ExtensionLoc.Localize("settingShareText") + "\n", Clipboard.Current.GetText());
+        Assert.DoesNotContain(Extension.ExtensionLoc.Localize("galleryShareText"), Clipboard.Current.GetText());
+    }
+
     // ---- the settings window ----
 
     [Fact]

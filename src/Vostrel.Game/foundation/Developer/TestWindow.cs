@@ -59,7 +59,9 @@ public sealed class TestWindow : Component
         _instance._clear?.GameObject.SetActive(!val);
         _instance._scroll?.GameObject.SetActive(!val);
         _instance._tools?.SetActive(!val);
-        if (_instance._hide?.GetComponentInChildren<Text>() is { } label) label.Content = val ? "hide" : "show";
+        // The label names what a tap does: a hidden console is shown by it.
+        if (_instance._hide?.GetComponentInChildren<Text>() is { } label) label.Content = val ? "show" : "hide";
+        if (!val) _instance.ShowNewest();
     }
 
     public void ClickHide()
@@ -115,11 +117,25 @@ public sealed class TestWindow : Component
                 _currCount = 0;
             }
             _instance._main.Content += line;
+            _instance.ShowNewest();
         }
         finally
         {
             _lock = false;
         }
+    }
+
+    private int _followFrames;
+
+    // The newest lines are at the bottom: the view follows them for two frames, so the text's
+    // new height from the layout pass is in before the last move.
+    private void ShowNewest() => _followFrames = 2;
+
+    protected override void LateUpdate()
+    {
+        if (_followFrames == 0 || _scroll == null) return;
+        _followFrames--;
+        _scroll.VerticalNormalizedPosition = 0;
     }
 
     /// <summary>Hands the log's lines to the console, on the main thread only: the text belongs to the frame.</summary>

@@ -184,17 +184,20 @@ public sealed class WebRequest : IDisposable
         }
     }
 
+    /// <summary>The error text of a reply longer than the bound.</summary>
+    public const string TooLargeError = "Reply too large";
+
     internal static async Task<byte[]> ReadBounded(HttpContent content, CancellationToken token)
     {
         var limit = MaxResponseBytes;
-        if (content.Headers.ContentLength > limit) throw new RequestFailure("Reply too large");
+        if (content.Headers.ContentLength > limit) throw new RequestFailure(TooLargeError);
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var into = new MemoryStream();
         var buffer = new byte[16 * 1024];
         int n;
         while ((n = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
-            if (into.Length + n > limit) throw new RequestFailure("Reply too large");
+            if (into.Length + n > limit) throw new RequestFailure(TooLargeError);
             into.Write(buffer, 0, n);
         }
         return into.ToArray();

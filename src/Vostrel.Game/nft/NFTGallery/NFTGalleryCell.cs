@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Extension;
 using Vostrel.Game.Nft;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
@@ -13,6 +14,9 @@ namespace NFTGallery;
 /// <summary>One minted (or minting) house in the NFT gallery: its picture, name, state badge and buttons.</summary>
 public sealed class NFTGalleryCell : Component
 {
+    /// <summary>The text that goes with a shared house picture.</summary>
+    public const string ShareTerm = "ShareText";
+
     public Image? _rawImage;
     public Button? _playBtn;
     public Image? _statePane;
@@ -89,7 +93,12 @@ public sealed class NFTGalleryCell : Component
         }
         _openNFTBtn?.GameObject.SetActive(minted);
         _buyBtn?.GameObject.SetActive(banned);
-        if (banned && _costText != null) _costText.Content = PurchaseStores.Current.PriceText(HashNFTPendingPurchase.ProductId);
+        if (banned && _costText != null)
+        {
+            // Without a store the button says why it cannot sell, as the wizard does.
+            var price = PurchaseStores.Current.PriceText(HashNFTPendingPurchase.ProductId);
+            _costText.Content = price.Length > 0 ? price : "NFTStoreUnavailable".Localize();
+        }
     }
 
     /// <summary>Opens the house in the game scene as a house without a slot.</summary>
@@ -100,19 +109,12 @@ public sealed class NFTGalleryCell : Component
         SceneManager.LoadSceneAsync(2);
     }
 
+    /// <summary>Shares the NFT picture the way every share does: under the game's pictures folder, with a toast.</summary>
     public void Share()
     {
         if (_picture == null) return;
-        var path = Path.Combine(Vostrel.Platform.Storage.DataFolders.EnsurePicturesDir(), "Image.png");
-        try
-        {
-            File.WriteAllBytes(path, _picture.EncodePng());
-            Log.Info("NFTGalleryCell: picture shared as " + path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("NFTGalleryCell: picture not shared: " + e.Message);
-        }
+        var settings = global::Share.ShareController.config ?? global::Share.ConfigShare.Load();
+        global::Share.ShareController.Share(ShareTerm.Localize(), _picture, settings?.Url ?? "");
     }
 
     public void OpenOnMarket()

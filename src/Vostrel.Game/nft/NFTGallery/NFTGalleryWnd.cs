@@ -32,6 +32,7 @@ public sealed class NFTGalleryWnd : CloseWindow
     public Button? _Close;
     public GameObject? _lockPane;
     private int _purchaseIdServerRec;
+    private bool _waitingForMark;
     private bool _buying;
     private readonly List<NFTGalleryCell> _cells = new();
 
@@ -56,6 +57,7 @@ public sealed class NFTGalleryWnd : CloseWindow
         _Close?.OnClick.AddListener(OnClickClose);
         CheckNFTState();
         HashNFTPendingPurchase.OnSendResultToServer += OnPurchaseResult;
+        HashNFTPendingPurchase.OnMarkConfirmed += OnMarkConfirmed;
         if (_bg != null) ClampWidth(_bg, _maxWidthBg);
     }
 
@@ -96,6 +98,7 @@ public sealed class NFTGalleryWnd : CloseWindow
     protected override void OnDestroy()
     {
         HashNFTPendingPurchase.OnSendResultToServer -= OnPurchaseResult;
+        HashNFTPendingPurchase.OnMarkConfirmed -= OnMarkConfirmed;
         Log.Info("NFTGalleryWnd: closed");
         base.OnDestroy();
     }
@@ -126,11 +129,21 @@ public sealed class NFTGalleryWnd : CloseWindow
     {
         var records = HashedGalleryNFT.Loads();
         if (!_needCheck || records.Length == 0 || GlobalController.instance is not { } host) return;
+        // A record paid a moment ago is "not paid" on the server until its mark is in: the check waits for it.
+        var open = records.Where(r => !r._purchasedMarkAtServer && HashNFTPendingPurchase.IsMarkOpen(r._idAtServer)).Select(r => r._idAtServer).ToList();
+        if (open.Count > 0)
+        {
+            if (!_waitingForMark) Log.Info("NFTGalleryWnd: the state check waits for the purchase mark of " + string.Join(" ", open));
+            _waitingForMark = true;
+            return;
+        }
+        _waitingForMark = false;
         NFTAtServer.CheckNFTState(host, records.Select(r => r._idAtServer), answer =>
         {
             // A closed window hears nothing: the next opening asks again.
             if (!IsAlive) return;
             _needCheck = false;
+            var waiting = 0;
             var stored = HashedGalleryNFT.Loads();
             if (answer.Length != stored.Length)
             {
@@ -149,18 +162,42 @@ public sealed class NFTGalleryWnd : CloseWindow
                 }
                 var record = stored.FirstOrDefault(r => r._idAtServer == id);
                 if (record == null || ((int)record._stateNft == state && record.id == token)) continue;
+                // Paid here but not yet marked there: the server's "not paid" is older than the purchase.
+                if (!record._purchasedMarkAtServer && Vostrel.Platform.Storage.Prefs.HasKey(HashNFTPendingPurchase.MarkKey(id)))
+                {
+                    waiting++;
+                    continue;
+                }
                 var cell = _cells.FirstOrDefault(c => c.IdServerRec == id);
                 if (cell == null) continue;
                 HashedGalleryNFT.SetState(id, (StateNFT)state, token);
                 cell.UpdateState((StateNFT)state);
                 cell.UpdateIdNFT(token);
             }
+            if (waiting > 0)
+            {
+                // A purchase paid while the answer was on its way: asked again once its mark is in.
+                _needCheck = true;
+                _waitingForMark = true;
+                Log.Info("NFTGalleryWnd: " + waiting + " record(s) wait for their purchase mark");
+            }
             Log.Info("NFTGalleryWnd: states checked: " + string.Join(" ", _cells.Select(c => c.IdServerRec + "=" + c.State)));
         });
     }
 
+    private void OnMarkConfirmed(int id)
+    {
+        if (_waitingForMark && IsAlive) CheckNFTState();
+    }
+
     private void BuyAgain(NFTGalleryCell cell)
     {
+        if (NftWindows.CannotBuy() is { } why)
+        {
+            // Said before anything is stored: the purchase in flight of an unfinished purchase stays.
+            NftWindows.Message(why);
+            return;
+        }
         _purchaseIdServerRec = cell.IdServerRec;
         Log.Info("NFTGalleryWnd: buying " + cell.IdServerRec + " again");
         HashedGalleryNFT.HashedWaitPurchRes(HashedGalleryNFT.Get(cell.IdServerRec));

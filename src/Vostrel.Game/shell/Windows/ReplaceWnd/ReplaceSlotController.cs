@@ -49,9 +49,8 @@ public sealed class ReplaceSlotController
                 goToMenu.SaveOrTell(true, saveSlots.address.Null(), goToMenu.LoadMenuScene);
                 break;
             case ReplaceSlotWnd.CloseState.replace:
-                // The buffer house was chosen: the new house takes its place rather than the buffer
-                // being emptied with the new house saved nowhere.
-                goToMenu.SaveOrTell(true, LoadAndSelectSlotsWndPart.NftBufferAddress, goToMenu.LoadMenuScene);
+                // No slot was picked: nothing is replaced, and the player stays with the house.
+                Log.Warning("ReplaceSlotController: replace without a chosen slot; the house stays in the scene");
                 break;
         }
     }

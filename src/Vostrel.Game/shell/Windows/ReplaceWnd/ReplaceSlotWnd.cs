@@ -37,7 +37,9 @@ public sealed class ReplaceSlotWnd : CloseWindow
     public void Ini(bool needOutBtn)
     {
         ShowOutNotSaveBtn(needOutBtn);
-        _loadAndSelectSlots?.Ini(_loadAndSelectSlots.GetSlotsImages());
+        if (_loadAndSelectSlots == null) return;
+        _loadAndSelectSlots.OffersNftBuffer = false;
+        _loadAndSelectSlots.Ini(_loadAndSelectSlots.GetSlotsImages());
     }
 
     /// <summary>Without the leave button the select button moves to the middle of its row.</summary>

@@ -86,18 +86,20 @@ public sealed class AchievementPopUpTests : BuildPlaceHost
     }
 
     [Fact]
-    public void A_door_checks_the_all_blocks_rule_first_a_wall_never_does_and_the_excavator_bucket_is_saved_with_the_next_counter()
+    public void A_door_checks_the_all_blocks_rule_first_a_wall_checks_it_too_and_the_excavator_bucket_is_saved_with_the_next_counter()
     {
         Open();
         UseRules(R(RainbowArch, Kind.AllBlock, 1), R(GoldColumn, Kind.AllBlock, 2), R(CastleDoor, Kind.Door, 1));
         var c = counting.instance;
+        // Walls are the commonest block: a total reached by a wall must not pass its prize by.
         c.Wall += 1;
-        Assert.Empty(c.NextMessage);
+        Assert.Single(c.NextMessage);
+        Assert.Contains(RainbowArch + " at AllBlock 1", Won(0));
         c.Door += 1;
-        Assert.Equal(2, c.NextMessage.Count);
-        Assert.Contains(GoldColumn + " at AllBlock 2", Won(0));
-        Assert.Contains(CastleDoor + " at Door 1", Won(1));
-        Assert.Equal(element.Access.prize, Stored(RainbowArch));
+        Assert.Equal(3, c.NextMessage.Count);
+        Assert.Contains(GoldColumn + " at AllBlock 2", Won(1));
+        Assert.Contains(CastleDoor + " at Door 1", Won(2));
+        Assert.Equal(element.Access.free, Stored(RainbowArch));
         Assert.Contains("\"_door\":1", Prefs.GetString(counting.PrefsKey));
 
         c.DestroyBlock += 1;

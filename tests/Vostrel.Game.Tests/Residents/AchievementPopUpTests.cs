@@ -246,6 +246,25 @@ public sealed class AchievementPopUpTests : BuildPlaceHost
         Assert.True(Lines.Has("ADS! ShowBanner"));
     }
 
+    [Fact]
+    public void After_a_background_pop_up_the_banner_comes_back_before_the_next_pop_up_which_hides_it()
+    {
+        Open();
+        UseRules(R("bgEarthSunset", Kind.chngBg, 1, term: "AchSunset"), R(GoldWall, Kind.Wall, 1));
+        var c = counting.instance;
+        c.changeBg += 1;
+        Host.StepSeconds(1.2);
+        c.Wall += 1;
+        Assert.Equal(2, c.NextMessage.Count);
+        int Last(string what) => Lines.All.ToList().FindLastIndex(l => l.Contains("ADS! " + what, StringComparison.Ordinal));
+
+        // OK on the background: the wall's pop-up opens at once, and the banner stays away from it.
+        Assert.True(PressPopUpOk());
+        Assert.Single(c.NextMessage);
+        Assert.True(c.IsShowingMessage);
+        Assert.True(Last("HideBanner") > Last("ShowBanner"), "the banner was shown over the next pop-up");
+    }
+
     [Theory]
     [InlineData(7, "Put in doors: <color=#E03636>3</color> more to go, and the castle door is yours!")]
     [InlineData(12, "Keep building and playing to win this prize!")]

@@ -22,7 +22,8 @@ public sealed class ClickDel : Component
     {
         if (ApplicationModel.blockButtons) return;
         var sounds = GlobalSounds.instance();
-        if (blockClick || OneDestruction.Running)
+        // A confirmation window open counts as a disaster on its way: its OK would start a second run.
+        if (blockClick || OneDestruction.Running || GameObject.FindObjectOfType<WindowPlayDestroy>() != null)
         {
             sounds?.error();
             return;

@@ -69,6 +69,23 @@ public sealed class OneDestructionTests : DisasterHost
         Assert.Equal(before, Scene(sounds));
     }
 
+    [Fact]
+    public void Clear_all_waits_while_a_disaster_is_being_confirmed_and_the_lock_comes_back_free()
+    {
+        var sounds = OpenWithPlayersView();
+        var before = Scene(sounds);
+        Card(tankAnimation.TemplatePath).OnClick();
+        Host.Step();
+        var window = GameObject.FindObjectOfType<WindowPlayDestroy>()!;
+        ClearAll.GetComponent<Button>()!.OnClick.Invoke();
+        Host.Step();
+        Assert.Equal(0, Excavators);
+        Assert.Equal(1, Errors);
+        window.OnClickCancel();
+        Host.Step(2);
+        Assert.Equal(before, Scene(sounds));
+    }
+
     public static TheoryData<string, bool> EveryDisaster()
     {
         var data = new TheoryData<string, bool>();

@@ -88,7 +88,7 @@ public sealed class OneDestructionWindowTests : IDisposable
         }, "the tank to stop in view");
         x.Save(firing, "firing");
         var tank = Tracks(firing);
-        Assert.True(tank.MinX > MenuRight, "the tank's tail at " + tank.MinX + " is behind the menu ending at " + MenuRight);
+        Assert.True(tank.MinX > MenuRight + 10, "the tank's tail at " + tank.MinX + " is behind the menu ending at " + MenuRight);
         Assert.True(tank.MaxX < 1280, "the tank's nose is off the screen");
         x.WaitFor(ZoomShown, "the end of the tank", 90);
         Assert.DoesNotContain("[X]", x.Game.Log);
@@ -98,15 +98,17 @@ public sealed class OneDestructionWindowTests : IDisposable
 
     private static bool SameColour(Color a, Color b) => Math.Abs(a.R8 - b.R8) + Math.Abs(a.G8 - b.G8) + Math.Abs(a.B8 - b.B8) < 30;
 
-    // The tank's tracks: the dark band under its hull, a colour nothing else on the place has.
+    // The tank's tracks right of the menu (its card in the list wears them too): the dark band under
+    // its hull, a colour nothing else on the place has. A tank behind the menu shows none, or tracks
+    // that start at the menu's edge.
     private static Box Tracks(PixelImage s) =>
-        Find(s, c => Math.Abs(c.R8 - 0x4B) < 12 && Math.Abs(c.G8 - 0x44) < 12 && Math.Abs(c.B8 - 0x52) < 12, 0, 1280, 200, 720);
+        Find(s, c => Math.Abs(c.R8 - 0x4B) < 12 && Math.Abs(c.G8 - 0x44) < 12 && Math.Abs(c.B8 - 0x52) < 12, MenuRight, 1280, 200, 720);
 
-    /// <summary>The excavators in view: runs of yellow columns with a gap of more than a body between them.</summary>
+    /// <summary>The excavators in view right of the menu (whose yellow walls are no machines): runs of yellow columns with a gap of more than a body between them.</summary>
     private static (int Count, int Width) Excavators(PixelImage s)
     {
         var columns = new List<int>();
-        for (var x = 0; x < 1280; x += 2)
+        for (var x = MenuRight; x < 1280; x += 2)
         {
             var n = 0;
             for (var y = 300; y < 700; y += 2)

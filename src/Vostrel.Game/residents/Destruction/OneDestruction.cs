@@ -82,6 +82,8 @@ public static class OneDestruction
         {
             camera.OrthographicSize = _before.CameraSize;
             camera.Transform.Position = at;
+            // Kept inside the place's limits, should the window have changed shape meanwhile.
+            shell?._moveCam?.Move(new Vector2(at.X, at.Y));
             TouchWatch.instance?.changeImageZoomBtn(shell?._moveCam == null || camera.OrthographicSize <= shell._moveCam.MinCamScale);
         }
         if (_before.Volume is { } volume) GlobalSounds.instance()?.setVolume(volume);

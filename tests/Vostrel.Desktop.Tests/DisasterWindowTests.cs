@@ -21,7 +21,7 @@ public sealed class DisasterWindowTests : IDisposable
     private static readonly (int X, int Y) DisasterTab = (59, 552);
     private static readonly (int X, int Y) FirstCell = (248, 71);
     private static readonly (int X, int Y) OkButton = (527, 537);
-    private static readonly (int X, int Y) ZoomButton = (1221, 59);
+    internal static readonly (int X, int Y) ZoomButton = (1221, 59);
 
     // The disaster list: the first card's centre, one card and gap further per disaster, and how
     // far one notch of the wheel and the whole list scroll (window pixels).
@@ -46,7 +46,7 @@ public sealed class DisasterWindowTests : IDisposable
     public void A_disaster_from_the_menu_knocks_the_house_about_and_the_place_stays_usable(int index)
     {
         var name = DisasterCatalogue.All[index].Name;
-        SeedHouse();
+        SeedHouse(_dataDir);
         using var x = XSession.Start("disaster-" + (index + 1) + "-" + name);
         x.StartGame(_dataDir);
         var before = Settled(x, "the house", s => Bricks(s).Count > 20 * 1500 && IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)));
@@ -82,10 +82,10 @@ public sealed class DisasterWindowTests : IDisposable
 
     /// <summary>A first game without hints, whose slot (the first of the earth) holds a house five walls wide and four high in the middle of the place.</summary>
     // Straight into the store, not through the process-wide Prefs that other window tests open at the same time.
-    private void SeedHouse()
+    internal static void SeedHouse(string dataDir)
     {
-        Directory.CreateDirectory(_dataDir);
-        using var store = SqlitePrefsStore.Open(Path.Combine(_dataDir, Prefs.DefaultFileName));
+        Directory.CreateDirectory(dataDir);
+        using var store = SqlitePrefsStore.Open(Path.Combine(dataDir, Prefs.DefaultFileName));
         store.Set(ApplicationModel.namehelp, PrefValue.FromInt(2));
         var wall = new element { img = "elementsHouse/btn1/wall_red", typeElement = element.TypeElement.wall };
         var walls = Enumerable.Range(0, 20)
@@ -94,7 +94,19 @@ public sealed class DisasterWindowTests : IDisposable
     }
 
     /// <summary>Picks the disaster from its tab, confirms it and waits for its end; the seconds it ran.</summary>
-    private static double RunFromMenu(XSession x, int index, int run, string shotSuffix)
+    internal static double RunFromMenu(XSession x, int index, int run, string shotSuffix)
+    {
+        var name = DisasterCatalogue.All[index].Name;
+        StartFromMenu(x, index, run);
+        var started = DateTime.UtcNow;
+        Thread.Sleep(MidWaySeconds[index] * 1000);
+        x.Shot("during" + shotSuffix);
+        x.WaitFor(s => IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "the end of " + name, 90);
+        return (DateTime.UtcNow - started).TotalSeconds;
+    }
+
+    /// <summary>Picks the disaster from its tab and confirms it; back once it has taken the zoom button away.</summary>
+    internal static void StartFromMenu(XSession x, int index, int run)
     {
         var name = DisasterCatalogue.All[index].Name;
         // After a disaster its tab is still open: a second click would close it.
@@ -105,11 +117,6 @@ public sealed class DisasterWindowTests : IDisposable
         x.WaitFor(s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)), "the confirmation window");
         x.Click(OkButton.X, OkButton.Y);
         x.WaitFor(s => !IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), name + " to take the zoom button away");
-        var started = DateTime.UtcNow;
-        Thread.Sleep(MidWaySeconds[index] * 1000);
-        x.Shot("during" + shotSuffix);
-        x.WaitFor(s => IsOrange(s.GetPixel(ZoomButton.X - 31, ZoomButton.Y + 31)), "the end of " + name, 90);
-        return (DateTime.UtcNow - started).TotalSeconds;
     }
 
     /// <summary>Turns the wheel over the list until the card is in view; the card's centre then.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vostrel.Game.Construction;
+using Vostrel.Game.Construction.Backgrounds;
 using Vostrel.Game.Look;
 using Vostrel.Game.Residents;
 using Vostrel.Game.Shell;
@@ -69,6 +70,7 @@ public static class GameSceneBuilder
         bg.Transform.LocalPosition = new Vector3(BackgroundSize / 2, 0);
         var renderer = bg.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = -100;
+        bg.AddComponent<BackgroundSkyCap>();
         var backgrounds = scriptableStyleSettings.Load();
         BackgroundSceneParts.Picture(renderer, backgrounds);
         // "Group" is the left end of the floor: where the excavator sets off. It moves the

@@ -111,8 +111,10 @@ public static class ScriptedDisasterTemplates
         ufo.laserTemplate = LaserPath;
         ufo._body = Point("beam", ship.Transform, new Vector3(0, -1.1f, 0));
         Play(root, Flight("ufoFlight", "ship", 8,
-            // In, a slow weave over the middle of the place (where the house stands), and away.
-            (0, new(-12, 2)), (2, new(3, 1)), (3.5f, new(10, 0.5f)), (5, new(5, 1)), (6.5f, new(11, 1.5f)), (8, new(28, 4))));
+            // The saucer starts a quarter of the view left of its centre, and the zoomed-out view is
+            // the whole build place (30 units): in, one slow sweep from end to end of the place (a
+            // laser every unit or so, wherever the house stands), and away.
+            (0, new(-12, 2)), (1.5f, new(-5.5f, 1)), (3.5f, new(4.5f, 0.5f)), (5.5f, new(14.5f, 1)), (7, new(20.5f, 1)), (8, new(34, 4))));
         return root;
     }
 

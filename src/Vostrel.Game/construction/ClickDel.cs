@@ -7,7 +7,10 @@ using TemplateStore = Vostrel.Platform.Content.Templates;
 
 namespace Vostrel.Game.Construction;
 
-/// <summary>The clear-all button: it calls the excavator, which takes the whole house away.</summary>
+/// <summary>
+/// The clear-all button: it calls the excavator, which takes the whole house away. While a
+/// disaster or an excavator is out it only answers with the error sound, so a double tap is one run.
+/// </summary>
 public sealed class ClickDel : Component
 {
     /// <summary>Set in the scene: the button then only answers with the error sound.</summary>
@@ -19,7 +22,8 @@ public sealed class ClickDel : Component
     {
         if (ApplicationModel.blockButtons) return;
         var sounds = GlobalSounds.instance();
-        if (blockClick)
+        // A confirmation window open counts as a disaster on its way: its OK would start a second run.
+        if (blockClick || OneDestruction.Running || GameObject.FindObjectOfType<WindowPlayDestroy>() != null)
         {
             sounds?.error();
             return;
@@ -42,11 +46,8 @@ public sealed class ClickDel : Component
         shell?.ShowNFtBtn(false);
         excavatorObject!.Transform.SetParent(GameObject.Find(CreateItem.GameContentName)?.Transform, worldPositionStays: false);
         excavator.SetCountBlock(GameObject.FindGameObjectsWithTag(CollisionsItems.ItemHouseTag).Count);
-        if (shell != null)
-        {
-            excavator.AddOnClearAllBlocks(shell.SetVisibleDelButton);
-            excavator.AddOnClearAllBlocks(shell.showCharacter);
-        }
+        // Back button, resident, dragging, camera and zoom come back as the player had them.
+        excavator.AddOnClearAllBlocks(() => OneDestruction.GiveBack(excavator));
         TouchWatch.lockDrag = true;
     }
 }

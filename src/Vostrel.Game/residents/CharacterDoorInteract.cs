@@ -81,6 +81,7 @@ public sealed class CharacterDoorInteract : Component
         _char?.Anim(Character.State.Move);
         _findDoor = door;
         _move.MoveToPos(door.Transform.Position, CharacterState.State.findDoor);
+        WatchForDoor();
         return true;
     }
 
@@ -110,6 +111,7 @@ public sealed class CharacterDoorInteract : Component
         if (MathF.Abs(door.X - here.X) > _minDistToDoor)
         {
             _move!.MoveToPos(door, CharacterState.State.findDoor);
+            WatchForDoor();
             return;
         }
         // The door is straight above or below: jump for it, and give up after jumps that gain nothing.
@@ -124,7 +126,7 @@ public sealed class CharacterDoorInteract : Component
             }
         }
         _charPosBeforeJump = new Vector2(here.X, here.Y);
-        if (_checkJumpDoor is not { IsRunning: true }) _checkJumpDoor = StartTask(CheckJumpDoor());
+        WatchForDoor();
         _jump?.JumpUp();
     }
 
@@ -135,6 +137,7 @@ public sealed class CharacterDoorInteract : Component
         if (DoorExists)
         {
             _move?.MoveToPos(_findDoor!.Transform.Position, CharacterState.State.findDoor);
+            WatchForDoor();
             return;
         }
         _actionNow = false;
@@ -185,7 +188,18 @@ public sealed class CharacterDoorInteract : Component
         _move?.MoveToPos(new Vector3(_charStartPos.X, _charStartPos.Y, 0), CharacterState.State.findDoor);
     }
 
-    // While jumping for a door: the moment the resident is at it, it goes in.
+    private void WatchForDoor()
+    {
+        if (_checkJumpDoor is not { IsRunning: true }) _checkJumpDoor = StartTask(CheckJumpDoor());
+    }
+
+    /// <summary>Space between the resident's body and a door that still counts as touching it.</summary>
+    public const float TouchGap = 0.08f;
+
+    // All through a door walk: the moment the resident is at the door, it goes in. At means at its
+    // middle (a jump that lands in the doorway), or touching a door that can open: a door that
+    // stands higher than the blocks beside it is a step the resident walks into and cannot cross,
+    // and without this it would push at it, hop over it and walk back for as long as the walk lasts.
     private IEnumerator CheckJumpDoor()
     {
         while (true)
@@ -194,7 +208,7 @@ public sealed class CharacterDoorInteract : Component
             {
                 var door = _findDoor!.Transform.Position;
                 var here = Transform.Position;
-                if (Vector2.Distance(new Vector2(door.X, door.Y), new Vector2(here.X, here.Y)) < _minDistToDoor)
+                if (Vector2.Distance(new Vector2(door.X, door.Y), new Vector2(here.X, here.Y)) < _minDistToDoor || TouchesDoor())
                 {
                     _checkJumpDoor = null;
                     HearDoor();
@@ -204,6 +218,15 @@ public sealed class CharacterDoorInteract : Component
             }
             yield return null;
         }
+    }
+
+    private bool TouchesDoor()
+    {
+        if (_findDoor == null || _characterCollider == null || _findDoor.GetComponent<doorAnim>() == null) return false;
+        var door = _findDoor.GetComponent<Collider2D>()?.Bounds;
+        if (door is not { } d) return false;
+        var body = _characterCollider.Bounds;
+        return body.XMax >= d.XMin - TouchGap && body.XMin <= d.XMax + TouchGap && body.YMax >= d.YMin - TouchGap && body.YMin <= d.YMax + TouchGap;
     }
 
     private void StopCheck()

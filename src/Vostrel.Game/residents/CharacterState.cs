@@ -78,7 +78,6 @@ public sealed class CharacterState : Component
         set => _currSate = value;
     }
 
-    private Component TaskHost => _moveCamera != null ? _moveCamera : this;
 
     protected override void Awake()
     {
@@ -197,7 +196,7 @@ public sealed class CharacterState : Component
 
     public void MoveToRandomPos()
     {
-        if (_coroutJumpOnMove is not { IsRunning: true }) _coroutJumpOnMove = TaskHost.StartTask(JumpOnMove());
+        if (_coroutJumpOnMove is not { IsRunning: true }) _coroutJumpOnMove = StartTask(JumpOnMove());
         _character?.Anim(Character.State.Move);
         _currSate = State.moveRand;
         _moveToPosNow = new Vector3(GameRandom.Range(_minXMap + 0.5f, _maxXMap - 0.5f), _startPos.Y, 0);
@@ -239,7 +238,9 @@ public sealed class CharacterState : Component
             NextState();
             return;
         }
-        TaskHost.StartTask(JumpDownAgain());
+        // On the resident itself, like the hop task: the camera mover is off whenever the camera is
+        // taken (zoom, every disaster, the excavator) and would refuse both.
+        StartTask(JumpDownAgain());
     }
 
     private IEnumerator JumpDownAgain()

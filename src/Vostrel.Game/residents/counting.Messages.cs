@@ -188,8 +188,9 @@ public sealed partial class counting
             GlobalSounds.instance()?.openLvl();
             ApplicationModel.blockButtons = false;
             EngineObject.Destroy(window);
-            Advance();
+            // The banner first: a pop-up that follows hides it again as it opens, never under it.
             AdsController.ShowBanner();
+            Advance();
         });
     }
 

@@ -121,8 +121,9 @@ public sealed partial class counting
     public int Door { get => getValStyle(_door, _doorArr); set { setValStyle(ref _door, ref _doorArr, value); Placed(nameAchives.Door, value, door); } }
     public int Window { get => getValStyle(_window, _windowArr); set { setValStyle(ref _window, ref _windowArr, value); Placed(nameAchives.Window, value, wall); } }
 
-    // A wall alone never wins an all-blocks prize; the next placement of another kind counts it in.
-    public int Wall { get => getValStyle(_wall, _wallArr); set { setValStyle(ref _wall, ref _wallArr, value); Counted(nameAchives.Wall, value, wall); } }
+    // A wall checks the all-blocks total like every other placement: all-blocks prizes are won at
+    // an exact total, and walls are the commonest block, so a total a wall reaches must be looked at.
+    public int Wall { get => getValStyle(_wall, _wallArr); set { setValStyle(ref _wall, ref _wallArr, value); Placed(nameAchives.Wall, value, wall); } }
     public int AddAllBlock { get => getValStyle(_addAllBlock, _addAllBlockArr); set { setValStyle(ref _addAllBlock, ref _addAllBlockArr, value); Counted(nameAchives.AddAllBlock, value, wall); } }
 
     public int DestroyVolcano { get => getValStyle(_destroyVolcano, _destroyVolcanoArr); set { setValStyle(ref _destroyVolcano, ref _destroyVolcanoArr, value); Destroyed(nameAchives.DestroyVolcano, value, vulcanoIco); } }

@@ -227,7 +227,8 @@ public sealed partial class goToMenu
         zoomButton?.SetActive(true);
     }
 
-    private void SetBackButton(bool on)
+    /// <summary>The back button on (taps go through) or off (greyed and deaf).</summary>
+    public void SetBackButton(bool on)
     {
         if (backButton == null) return;
         backButton.Interactable = on;

@@ -133,7 +133,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             delta.Y = 0;
         }
         var position = Content.AnchoredPosition + delta * ScrollSensitivity;
-        if (MovementType == ScrollMovementType.Clamped) position += CalculateOffset(position - Content.AnchoredPosition);
+        // The wheel stops at the ends, elastic or not: quick turns would otherwise pile up far past
+        // an end faster than the spring pulls back, leaving an empty band for many turns.
+        if (MovementType != ScrollMovementType.Unrestricted) position += CalculateOffset(position - Content.AnchoredPosition);
         SetContentPosition(position);
         UpdateBounds();
     }

@@ -86,18 +86,20 @@ public sealed class AchievementPopUpTests : BuildPlaceHost
     }
 
     [Fact]
-    public void A_door_checks_the_all_blocks_rule_first_a_wall_never_does_and_the_excavator_bucket_is_saved_with_the_next_counter()
+    public void A_door_checks_the_all_blocks_rule_first_a_wall_checks_it_too_and_the_excavator_bucket_is_saved_with_the_next_counter()
     {
         Open();
         UseRules(R(RainbowArch, Kind.AllBlock, 1), R(GoldColumn, Kind.AllBlock, 2), R(CastleDoor, Kind.Door, 1));
         var c = counting.instance;
+        // Walls are the commonest block: a total reached by a wall must not pass its prize by.
         c.Wall += 1;
-        Assert.Empty(c.NextMessage);
+        Assert.Single(c.NextMessage);
+        Assert.Contains(RainbowArch + " at AllBlock 1", Won(0));
         c.Door += 1;
-        Assert.Equal(2, c.NextMessage.Count);
-        Assert.Contains(GoldColumn + " at AllBlock 2", Won(0));
-        Assert.Contains(CastleDoor + " at Door 1", Won(1));
-        Assert.Equal(element.Access.prize, Stored(RainbowArch));
+        Assert.Equal(3, c.NextMessage.Count);
+        Assert.Contains(GoldColumn + " at AllBlock 2", Won(1));
+        Assert.Contains(CastleDoor + " at Door 1", Won(2));
+        Assert.Equal(element.Access.free, Stored(RainbowArch));
         Assert.Contains("\"_door\":1", Prefs.GetString(counting.PrefsKey));
 
         c.DestroyBlock += 1;
@@ -242,6 +244,25 @@ public sealed class AchievementPopUpTests : BuildPlaceHost
         Assert.Empty(c.NextMessage);
         Assert.Null(GameObject.Find("newItem"));
         Assert.True(Lines.Has("ADS! ShowBanner"));
+    }
+
+    [Fact]
+    public void After_a_background_pop_up_the_banner_comes_back_before_the_next_pop_up_which_hides_it()
+    {
+        Open();
+        UseRules(R("bgEarthSunset", Kind.chngBg, 1, term: "AchSunset"), R(GoldWall, Kind.Wall, 1));
+        var c = counting.instance;
+        c.changeBg += 1;
+        Host.StepSeconds(1.2);
+        c.Wall += 1;
+        Assert.Equal(2, c.NextMessage.Count);
+        int Last(string what) => Lines.All.ToList().FindLastIndex(l => l.Contains("ADS! " + what, StringComparison.Ordinal));
+
+        // OK on the background: the wall's pop-up opens at once, and the banner stays away from it.
+        Assert.True(PressPopUpOk());
+        Assert.Single(c.NextMessage);
+        Assert.True(c.IsShowingMessage);
+        Assert.True(Last("HideBanner") > Last("ShowBanner"), "the banner was shown over the next pop-up");
     }
 
     [Theory]

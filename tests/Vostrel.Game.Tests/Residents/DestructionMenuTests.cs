@@ -44,6 +44,30 @@ public sealed class DestructionMenuTests : BuildPlaceHost
     }
 
     [Theory]
+    [InlineData("earth")]
+    [InlineData("moon")]
+    public void The_dinosaur_card_shows_the_dinosaur_of_the_disaster_in_its_colour(string folder)
+    {
+        PixelImage Png(string path) => PixelImage.Decode(File.ReadAllBytes(Path.Combine(ContentFixture.Shipped, path + ".png")))!;
+        var walk = Png(DestructionTemplates.DisasterFolder + folder + "/dino_0");
+        var card = Png(DisasterCatalogue.CardFolder + folder + "/dinosaur");
+        // The disaster's body colour: the commonest solid colour of its walk, outline aside.
+        var colours = new Dictionary<Color, int>();
+        for (var y = 0; y < walk.Height; y++)
+        for (var x = 0; x < walk.Width; x++)
+            if (walk.GetPixel(x, y) is { A: 1 } c && c.R + c.G + c.B > 0.6f) colours[c] = colours.GetValueOrDefault(c) + 1;
+        var body = colours.MaxBy(kv => kv.Value).Key;
+        var near = 0;
+        for (var y = 0; y < card.Height; y++)
+        for (var x = 0; x < card.Width; x++)
+        {
+            var c = card.GetPixel(x, y);
+            if (MathF.Abs(c.R - body.R) + MathF.Abs(c.G - body.G) + MathF.Abs(c.B - body.B) < 0.06f) near++;
+        }
+        Assert.True(near > card.Width * card.Height / 25, "the card has " + near + " pixels of the dinosaur's " + body);
+    }
+
+    [Theory]
     [InlineData(ApplicationModel.styles.earth, "earth")]
     [InlineData(ApplicationModel.styles.moon, "moon")]
     public void Cards_the_excavator_and_the_TNT_car_wear_the_pictures_of_the_style(ApplicationModel.styles style, string folder)

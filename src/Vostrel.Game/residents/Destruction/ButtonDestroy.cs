@@ -6,7 +6,10 @@ using TemplateStore = Vostrel.Platform.Content.Templates;
 
 namespace Vostrel.Game.Residents;
 
-/// <summary>One disaster cell of the destruction tab: a tap asks for confirmation with the cell's own picture as the card.</summary>
+/// <summary>
+/// One disaster cell of the destruction tab: a tap asks for confirmation with the cell's own
+/// picture as the card; while a disaster or the excavator runs it only answers with the error sound.
+/// </summary>
 public sealed class ButtonDestroy : blockId
 {
     /// <summary>The disaster's name, also the cell's identity.</summary>
@@ -23,6 +26,11 @@ public sealed class ButtonDestroy : blockId
 
     public void OnClick()
     {
+        if (OneDestruction.Running)
+        {
+            GlobalSounds.instance()?.error();
+            return;
+        }
         var canvas = GameObject.Find(CreateItem.CanvasName);
         var window = TemplateStore.Exists(windowTemplate) ? TemplateStore.Instantiate<WindowPlayDestroy>(windowTemplate, canvas?.Transform) : null;
         if (window == null)

@@ -50,6 +50,17 @@ public sealed class CameraShake : Component
 
     public static void StopShake() => doShake = false;
 
+    /// <summary>
+    /// Ends a running shake at once, without its last frame: whoever settles it puts the camera
+    /// where it belongs, and no later frame of the shake moves it again.
+    /// </summary>
+    public static void Settle()
+    {
+        doShake = false;
+        elapsed = i_Duration;
+        percentComplete = 1;
+    }
+
     protected override void Update()
     {
         // The state is one for all: only the shaker that holds it advances it, once a frame.

@@ -27,8 +27,8 @@ public sealed class CollisionExcavator : Component, ITriggerEnter2D
 
     protected override void OnDestroy()
     {
+        // The drag lock is the run's to give back (it may be a disaster's, or the player's).
         CollisionsItems.OnCollision -= _onCollision;
-        TouchWatch.lockDrag = false;
     }
 
     public void OnTriggerEnter2D(Collider2D other)

@@ -9,12 +9,16 @@ namespace Vostrel.Game.Residents;
 /// (camera out, resident and stickers away, zoom, photo and NFT buttons hidden, no knocking
 /// sounds), then the disaster's own <see cref="Work"/> runs, and afterwards everything but the
 /// photo and NFT buttons comes back and the disaster removes itself. Dragging stays free: the
-/// confirmation window has let go of the lock already.
+/// confirmation window has let go of the lock already. The scene goes back to how the player had
+/// it (camera place and size included) through <see cref="OneDestruction"/>, also when the
+/// disaster is taken away early.
 /// </summary>
 public abstract class DestroyAnimation : Component
 {
     public hideStickers? _hideStickers;
     public goToMenu? _goToMenu;
+
+    protected override void Awake() => OneDestruction.Take(this);
 
     protected override void Start() => BeginFrame();
 
@@ -41,12 +45,10 @@ public abstract class DestroyAnimation : Component
     public IEnumerator Run()
     {
         yield return StartTask(Work());
-        _goToMenu?.zoomButton?.SetActive(true);
-        _goToMenu?.SetVisibleZoomButton();
-        _goToMenu?.ZoomIn();
-        goToMenu.setDestructionNow(false);
-        _goToMenu?.showCharacter();
         _hideStickers?.hidestickers(false);
+        OneDestruction.GiveBack(this);
         Destroy(GameObject);
     }
+
+    protected override void OnDestroy() => OneDestruction.GiveBack(this);
 }

@@ -3,6 +3,8 @@ using Vostrel.Game.Construction;
 using Vostrel.Platform.Core;
 using Vostrel.Platform.Physics;
 using Vostrel.Platform.Rendering;
+using Vostrel.Platform.UI;
+using Vostrel.Game.Shell;
 
 namespace Vostrel.Game.Residents;
 
@@ -41,6 +43,18 @@ public static class DisasterView
         if (camera == null) return false;
         var view = camera.WorldView;
         return world.X < view.XMin - margin || world.X > view.XMax + margin || world.Y < view.YMin - margin || world.Y > view.YMax + margin;
+    }
+
+    /// <summary>
+    /// The screen x (pixels from the left) where the item tabs and, when it is open, the item menu
+    /// end: whatever stands left of it is behind them.
+    /// </summary>
+    public static float LeftControlsRight()
+    {
+        var right = 0f;
+        foreach (var name in new[] { CreateItem.ScrollViewName, ApplicationModel.tabsName.btnBasic.ToString() })
+            if (ScreenLocator.TryFind(name, out var rect)) right = MathF.Max(right, rect.XMax);
+        return right;
     }
 
     /// <summary>The top of the floor, where things stand; null without a floor.</summary>

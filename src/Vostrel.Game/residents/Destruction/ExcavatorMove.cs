@@ -45,11 +45,16 @@ public sealed class ExcavatorMove : Component, IExcovatorMove
     /// <summary>The excavator out on the build place, if any: what a search for "Excavator(Clone)" finds, without walking the scene per block.</summary>
     public static ExcavatorMove? Current => _current != null && _current.IsAlive ? _current : null;
 
-    protected override void Awake() => _current = this;
+    protected override void Awake()
+    {
+        _current = this;
+        OneDestruction.Take(this);
+    }
 
     protected override void OnDestroy()
     {
         if (_current == this) _current = null;
+        OneDestruction.GiveBack(this);
     }
 
     public void AddOnClearAllBlocks(ClearAllBlocksHandler proc) => ClearAllBlocks += proc;
@@ -136,6 +141,6 @@ public sealed class ExcavatorMove : Component, IExcovatorMove
         }
         Destroy(GameObject);
         counting.instance.UseExcavator += 1;
-        TouchWatch.lockDrag = false;
+        OneDestruction.GiveBack(this);
     }
 }

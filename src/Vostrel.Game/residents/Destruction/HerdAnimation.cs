@@ -10,8 +10,8 @@ namespace Vostrel.Game.Residents;
 
 /// <summary>
 /// A herd of bisons thunders in from the left edge along the ground and shoves the house aside.
-/// Everything else is quieter while it runs; the volume comes back to where it was when the herd
-/// is over or is taken away early.
+/// Everything else is quieter while it runs; the player's volume comes back when the herd is over
+/// or is taken away early (the volume from before the first run, not one a herd left).
 /// </summary>
 public sealed class HerdAnimation : DestroyAnimation
 {
@@ -30,9 +30,9 @@ public sealed class HerdAnimation : DestroyAnimation
 
     protected override void Awake()
     {
-        var sounds = GlobalSounds.instance();
-        volumeBefore = sounds?.sound?.Volume ?? 1;
-        sounds?.setVolume(HerdVolume);
+        base.Awake();
+        volumeBefore = OneDestruction.PlayerVolume;
+        GlobalSounds.instance()?.setVolume(HerdVolume);
     }
 
     public override IEnumerator Work()
@@ -74,5 +74,9 @@ public sealed class HerdAnimation : DestroyAnimation
         GlobalSounds.instance()?.setVolume(volumeBefore);
     }
 
-    protected override void OnDestroy() => Destroy();
+    protected override void OnDestroy()
+    {
+        Destroy();
+        base.OnDestroy();
+    }
 }

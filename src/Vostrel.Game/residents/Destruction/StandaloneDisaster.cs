@@ -13,8 +13,9 @@ public static class StandaloneDisaster
     public static goToMenu? FindShell() => GameObject.Find(goToMenu.ObjectName)?.GetComponent<goToMenu>();
 
     /// <summary>Camera out, back button off, dragging locked, resident away, destruction on, photo and NFT buttons hidden.</summary>
-    public static void Enter(goToMenu? shell)
+    public static void Enter(Component run, goToMenu? shell)
     {
+        OneDestruction.Take(run);
         shell?.ZoomOut();
         shell?.SetInvisibleDelButton();
         goToMenu.LockItemsHouse(true);
@@ -33,16 +34,13 @@ public static class StandaloneDisaster
     }
 
     /// <summary>
-    /// Everything back but the photo and NFT buttons, the music from its start, the knocking
-    /// sounds on, the stickers shown; the caller counts and removes itself.
+    /// Everything back but the photo and NFT buttons (back button, dragging, camera and zoom as the
+    /// player had them), the music from its start, the knocking sounds on, the stickers shown; the
+    /// caller counts and removes itself.
     /// </summary>
-    public static void Exit(goToMenu? shell, hideStickers? stickers)
+    public static void Exit(Component run, hideStickers? stickers)
     {
-        shell?.SetVisibleDelButton();
-        shell?.ZoomIn();
-        goToMenu.LockItemsHouse(false);
-        shell?.showCharacter();
-        goToMenu.setDestructionNow(false);
+        OneDestruction.GiveBack(run);
         GameObject.Find(WindowPlayDestroy.MapName)?.GetComponent<AudioSource>()?.Stop();
         var sounds = GlobalSounds.instance();
         sounds?.playBgSound();

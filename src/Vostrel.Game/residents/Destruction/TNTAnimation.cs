@@ -43,6 +43,9 @@ public sealed class TNTAnimation : Component
     private AudioSource? _audio;
     private Animator? _animator;
 
+    // From its creation on: a tap in the frame before its first one must not start a second run.
+    protected override void Awake() => OneDestruction.Take(this);
+
     protected override void Start()
     {
         _audio = GetComponent<AudioSource>();
@@ -54,7 +57,7 @@ public sealed class TNTAnimation : Component
         var third = Screen.Width / 3;
         posX = [third, third * 2];
         dinamite = new GameObject?[2];
-        StandaloneDisaster.Enter(GoToMenu);
+        StandaloneDisaster.Enter(this, GoToMenu);
 
         var camera = Camera.Main;
         var p = Transform.Position;
@@ -136,6 +139,9 @@ public sealed class TNTAnimation : Component
         foreach (var effect in effects) Destroy(effect);
         Destroy(GameObject);
         counting.instance.DestroyTNT += 1;
-        StandaloneDisaster.Exit(GoToMenu, _hideStickers);
+        StandaloneDisaster.Exit(this, _hideStickers);
     }
+
+    // Taken away before its end: the scene still goes back to the player.
+    protected override void OnDestroy() => OneDestruction.GiveBack(this);
 }

@@ -47,6 +47,9 @@ public sealed class VolcanoAnimation : Component
     public GameObject? soundObj;
     public hideStickers? _hideStickers;
 
+    // From its creation on: a tap in the frame before its first one must not start a second run.
+    protected override void Awake() => OneDestruction.Take(this);
+
     protected override void Start()
     {
         GoToMenu = StandaloneDisaster.FindShell();
@@ -57,7 +60,7 @@ public sealed class VolcanoAnimation : Component
         particle = GameObject.Find(ParticleName);
         particle?.SetActive(false);
         gameContent = GameObject.Find(CreateItem.GameContentName);
-        StandaloneDisaster.Enter(GoToMenu);
+        StandaloneDisaster.Enter(this, GoToMenu);
         if (Camera.Main is { } camera)
         {
             var p = Transform.Position;
@@ -152,7 +155,7 @@ public sealed class VolcanoAnimation : Component
         yield return StartTask(Move(volcanoDown, speedDown, groundHidden));
         yield return cone;
         CameraShake.StopShake();
-        StandaloneDisaster.Exit(GoToMenu, _hideStickers);
+        StandaloneDisaster.Exit(this, _hideStickers);
         counting.instance.DestroyVolcano += 1;
         if (soundObj != null) Destroy(soundObj);
         Destroy(GameObject);
@@ -217,4 +220,7 @@ public sealed class VolcanoAnimation : Component
             if (entry._style == ApplicationModel.style) return entry.particl;
         return _particle.Count > 0 ? _particle[0].particl : null;
     }
+
+    // Taken away before its end: the scene still goes back to the player.
+    protected override void OnDestroy() => OneDestruction.GiveBack(this);
 }

@@ -51,7 +51,12 @@ public sealed class WindowPlayDestroy : Component
         TouchWatch.lockDrag = false;
         GlobalSounds.instance()?.btnClick();
         var map = GameObject.Find(MapName);
-        if (string.IsNullOrEmpty(PrefabAnimation) || !TemplateStore.Exists(PrefabAnimation))
+        if (OneDestruction.Running)
+        {
+            // Something else began while the window was open: one run at a time.
+            GlobalSounds.instance()?.error();
+        }
+        else if (string.IsNullOrEmpty(PrefabAnimation) || !TemplateStore.Exists(PrefabAnimation))
             Log.Warning("WindowPlayDestroy: the disaster " + (PrefabAnimation ?? "(none)") + " is not built yet");
         else if (map == null)
             Log.Warning("WindowPlayDestroy: no " + MapName + " to start " + PrefabAnimation + " under");

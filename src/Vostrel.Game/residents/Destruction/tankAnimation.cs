@@ -52,15 +52,18 @@ public sealed class tankAnimation : Component
         return shotTime > whole ? shotTime - whole : 0;
     }
 
+    // From its creation on: a tap in the frame before its first one must not start a second run.
+    protected override void Awake() => OneDestruction.Take(this);
+
     protected override void Start()
     {
         GoToMenu = StandaloneDisaster.FindShell();
-        StandaloneDisaster.Enter(GoToMenu);
+        StandaloneDisaster.Enter(this, GoToMenu);
         _tank ??= GetComponent<Collider2D>();
         var shell = TemplateStore.Instantiate(shellTemplate);
         bullet = shell?.GetComponent<Rigidbody2D>();
         if (bullet == null) Log.Warning("tankAnimation: no shell in " + shellTemplate);
-        stopPosX = Screen.Width / 20;
+        stopPosX = StopScreenX();
         var p = Transform.Position;
         var y = DisasterView.FloorTop() is { } top ? top + _groundOffset : p.Y;
         var cameraX = Camera.Main?.Transform.Position.X ?? p.X;
@@ -68,6 +71,21 @@ public sealed class tankAnimation : Component
         StartTask(Attack(speedTank));
         _hideStickers = StandaloneDisaster.HideStickers();
     }
+
+    /// <summary>
+    /// Where the tank's centre stops on the screen: its tail a little right of the item tabs and the
+    /// open menu, so the child sees who fires; never nearer the left edge than a twentieth of the width.
+    /// </summary>
+    public float StopScreenX()
+    {
+        var camera = Camera.Main;
+        var pixelsPerUnit = camera != null && camera.OrthographicSize > 0 ? Screen.Height / (2 * camera.OrthographicSize) : 0;
+        var clear = DisasterView.LeftControlsRight() + (_tankWidthHaf + StopGap) * pixelsPerUnit;
+        return MathF.Max(Screen.Width / 20, clear);
+    }
+
+    /// <summary>World units between the tank's tail and the menu's edge.</summary>
+    public const float StopGap = 0.3f;
 
     private IEnumerator Attack(float speed)
     {
@@ -139,7 +157,7 @@ public sealed class tankAnimation : Component
     private void End()
     {
         Destroy(GameObject);
-        StandaloneDisaster.Exit(GoToMenu, _hideStickers);
+        StandaloneDisaster.Exit(this, _hideStickers);
         counting.instance.DestroyTank += 1;
         myAnalytic.UseDestruction("tankAnimation", ApplicationModel.loadCurStyle());
     }
@@ -148,5 +166,7 @@ public sealed class tankAnimation : Component
     {
         // The shell is not the tank's child: it goes with the tank all the same.
         if (bullet != null && bullet.GameObject.IsAlive) Destroy(bullet.GameObject);
+        // Taken away before its end: the scene still goes back to the player.
+        OneDestruction.GiveBack(this);
     }
 }

@@ -29,6 +29,9 @@ public sealed class GalleryController : CloseWindow
     public Animator? _addConstructionAnimator;
     public List<GalleryCell> newCells = new();
     public Transform? _closeBtn;
+
+    /// <summary>The back key is the window's close button, not its post button.</summary>
+    public override Button? BackKeyButton => _closeButtons.Count > 1 ? _closeButtons[1] : null;
     public bool _userWeekActive;
     public TimeSpan currentTime = TimeSpan.Zero;
     public List<GalleryCell> _cells = new();

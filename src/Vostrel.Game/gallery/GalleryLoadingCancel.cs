@@ -9,5 +9,10 @@ public sealed class GalleryLoadingCancel : Component, IBackKeyWindow
 {
     public Button? BackKeyButton => null;
 
-    public void BackKeyWithoutButton() => GalleryLoadProcess.Cancel();
+    public void BackKeyWithoutButton()
+    {
+        GalleryLoadProcess.Cancel();
+        // An overlay that is not the scene's own loader (no gallery in this scene) goes all the same.
+        if (IsAlive && GameObject.IsAlive) Destroy(GameObject);
+    }
 }

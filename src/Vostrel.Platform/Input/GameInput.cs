@@ -111,7 +111,7 @@ public static class GameInput
                 return;
             }
             Pending.Add(e);
-            PendingArrival.Add(Time.FrameCount);
+            PendingArrival.Add(Time.FrameCount - (Source?.ReportingLag ?? 0));
         }
     }
 

@@ -220,6 +220,8 @@ public sealed class GalleryController : CloseWindow
 
     public void Close()
     {
+        // The first page's loading picture stands beside the window, not in it: it goes with the window.
+        if (loadingProcess && _cells.Count == 0) GalleryLoadProcess.Hide();
         _request?.Dispose();
         _request = null;
         Log.Info("Gallery: window closed");

@@ -80,6 +80,9 @@ public sealed class GalleryLoadProcess : Component
         var canvas = loader.GetComponent<Vostrel.Platform.UI.Canvas>();
         if (canvas != null) canvas.OverrideSorting = false;
         loader.Transform.SiblingIndex = showAtBack.SiblingIndex;
+        // It is part of the window it sits in, whose close button stays in reach: the back key is that window's.
+        var entry = loader.GetComponent<Shell.WindowStackEntry>();
+        if (entry != null) entry.Enabled = false;
     }
 
     public static void Hide() => Instate?.HideSelf();

@@ -134,6 +134,27 @@ public sealed class AbandonedWorkTests : GalleryTestHost
         Assert.Equal("mainMenu", SceneManager.ActiveSceneName);
     }
 
+    // 1. While the first page loads, the loading picture sits in the gallery beside its close
+    // button: the back key is the gallery's, and nothing is left over the menu.
+    [Fact]
+    public void The_back_key_while_the_first_page_loads_closes_the_gallery_and_its_loading_picture()
+    {
+        Server.Add("ana", "earth", House(2), Picture());
+        Server.Slow["get_gallery_count.php"] = TimeSpan.FromSeconds(1.5);
+        CacheGalleryData.SaveGalleryPreview("earth", []);
+        OpenMenu();
+        var window = TemplateStore.Instantiate<GalleryController>(GalleryButton.GalleryTemplatePath, GameObject.Find(LoadMenu.CanvasName)!.Transform)!;
+        Until(() => GalleryLoadProcess.IsShown, "the loading picture");
+        Host.Step(2);
+
+        Back();
+        Assert.False(Alive(window));
+        Assert.False(GalleryLoadProcess.IsShown);
+        StepRealSeconds(2);
+        Assert.False(GalleryLoadProcess.IsShown);
+        Assert.Empty(GameObject.FindObjectsOfType<GalleryCell>());
+    }
+
     // 2. The back key during a linked house's download, then another slot opened.
     [Fact]
     public void The_back_key_during_a_slow_linked_house_cancels_it_and_no_later_slot_gets_the_linked_house()

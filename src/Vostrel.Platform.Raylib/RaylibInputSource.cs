@@ -31,6 +31,10 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     /// <summary>True when button changes come from the X server's raw events rather than per-frame sampling.</summary>
     public bool UsesRawButtons => _raw != null;
 
+    // raylib gathers events when a frame is shown and the raw stream holds whatever came while the
+    // last frame was worked out, so a change read now may predate the picture the last frame showed.
+    public int ReportingLag => 1;
+
     public void Poll(RawInput into)
     {
         var renderWidth = Math.Max(1, Rl.GetRenderWidth());

@@ -178,12 +178,7 @@ public sealed class GalleryWindowTests : IDisposable
     }
 
     /// <summary>A quick click, then the log holds the text once more than before it.</summary>
-    private static void ClickFor(XSession x, int px, int py, string text)
-    {
-        var count = x.Game.LogCount(text) + 1;
-        x.Click(px, py);
-        x.Game.WaitForLog(text, count);
-    }
+    private static void ClickFor(XSession x, int px, int py, string text) => x.ClickFor(px, py, text);
 
     // The store is used directly, not through the process-wide Prefs, which other window tests open at the same time.
     private void SeedPlayer()

@@ -429,6 +429,8 @@ public sealed partial class NftWindowTests : IDisposable
             BackTo(x, gallery, "the gallery after the messages");
             Click(x, SecondBuy);
             x.Game.WaitForLog("TestStoreSheet: asked", 2);
+            // A finger can only press the sheet once it is on screen.
+            Changed(x, gallery, "the store's sheet again");
             Click(x, Later);
             x.Game.WaitForLog("TestStoreSheet: DeliverNextStart");
             // The store went quiet; the cross still closes the gallery.
@@ -455,10 +457,8 @@ public sealed partial class NftWindowTests : IDisposable
             x.Game.WaitForLog("Scene: loaded mainMenu");
             var cells = "NFTGalleryWnd: 2 cells: " + minted.Id + "=minted " + banned.Id + "=BuyAgain";
             ClickUntil(x, MenuGallery, () => x.Game.LogCount(cells) > 0, "gallery");
-            Click(x, FirstPlay);
-            x.Game.WaitForLog("settingOpening: 3 blocks rebuilt for -1.-1");
-            Click(x, GameNft);
-            x.Game.WaitForLog("AddNFTWnd: step welcome");
+            x.ClickFor(FirstPlay.X, FirstPlay.Y, "settingOpening: 3 blocks rebuilt for -1.-1");
+            x.ClickFor(GameNft.X, GameNft.Y, "AddNFTWnd: step welcome");
             var wizard = x.Save(x.Settled("the wizard"), "24-game-scene-wizard");
             Click(x, WizardClose);
             x.Save(Changed(x, wizard, "the wizard closed"), "25-wizard-closed");

@@ -31,24 +31,6 @@ public sealed class OwnAdsWindowTests : IDisposable
 
     public void Dispose() => TempFolder.Delete(_root);
 
-    private static string Png(int w, int h, Color c)
-    {
-        var image = new PixelImage(w, h);
-        image.Fill(c);
-        return Convert.ToBase64String(image.EncodePng());
-    }
-
-    private static string Answer() =>
-        "<?xml version=\"1.0\" encoding=\"UTF-8\"?><plist version=\"1.0\"><dict>" +
-        "<key>ImageText</key><string>Other game</string>" +
-        "<key>image</key><string>" + Png(120, 120, Promoted) + "</string>" +
-        "<key>actionUrl</key><string>https://store.example/other</string>" +
-        "<key>imageSmall</key><string>" + Png(640, 110, Banner) + "</string>" +
-        "<key>actionUrlSmall</key><string>https://store.example/small</string>" +
-        "<key>imageInterstitial</key><string>" + Png(1920, 1080, Interstitial) + "</string>" +
-        "<key>actionUrlInterstitial</key><string>https://store.example/inter</string>" +
-        "</dict></plist>";
-
     // The menu's top at 1280 × 720: the planet switch in the sky on earth, the title and the pane on the moon.
     private const int PlanetLeft = 497;
     private const int PlanetRight = 650;
@@ -71,34 +53,9 @@ public sealed class OwnAdsWindowTests : IDisposable
         Math.Abs(a.R8 - b.R8) <= tolerance && Math.Abs(a.G8 - b.G8) <= tolerance && Math.Abs(a.B8 - b.B8) <= tolerance;
 
     // A copy of the shipped content (links out of it are refused), with ads paced a few seconds apart.
-    private string Content()
-    {
-        var content = Path.Combine(_root, "content");
-        var shipped = Path.Combine(RepoFolders.Root, "content");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        var ads = File.ReadAllText(Path.Combine(shipped, "Ads.json"))
-            .Replace("\"_delayBetweenInterestitial\": 60", "\"_delayBetweenInterestitial\": " + GapSeconds)
-            .Replace("\"delayAdsFirst\": 300", "\"delayAdsFirst\": 0")
-            .Replace("\"delayOneDay\": 86400", "\"delayOneDay\": 0");
-        File.WriteAllText(Path.Combine(content, "Ads.json"), ads);
-        return content;
-    }
+    private string Content() => AdsWindowKit.QuickAdsContent(_root, GapSeconds);
 
-    /// <summary>A stand-in xdg-open that writes the link down; one that <paramref name="givesUp"/> then fails as with no browser.</summary>
-    private string Opener(bool givesUp = false)
-    {
-        var bin = Path.Combine(_root, "bin");
-        Directory.CreateDirectory(bin);
-        var script = Path.Combine(bin, "xdg-open");
-        File.WriteAllText(script, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> '" + Opened + "'\n" + (givesUp ? "exit 3\n" : ""));
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return bin;
-    }
+    private string Opener(bool givesUp = false) => AdsWindowKit.LinkOpener(_root, Opened, givesUp);
 
     private string[] OpenedLinks => File.Exists(Opened) ? File.ReadAllLines(Opened) : [];
 
@@ -143,24 +100,7 @@ public sealed class OwnAdsWindowTests : IDisposable
     private static HttpListener ServeBanner(ManualResetEventSlim release, out int port)
     {
         var service = Vostrel.Game.Tests.Foundation.LoopbackHttpServer.Listen(out port);
-        var answer = Encoding.UTF8.GetBytes(Answer());
-        _ = Task.Run(async () =>
-        {
-            while (service.IsListening)
-            {
-                HttpListenerContext ctx;
-                try { ctx = await service.GetContextAsync(); }
-                catch (Exception) { return; }
-                _ = Task.Run(() =>
-                {
-                    release.Wait(TimeSpan.FromSeconds(60));
-                    ctx.Response.ContentType = "text/xml; charset=utf-8";
-                    ctx.Response.ContentLength64 = answer.Length;
-                    ctx.Response.OutputStream.Write(answer);
-                    ctx.Response.Close();
-                });
-            }
-        });
+        AdsWindowKit.Serve(service, AdsWindowKit.BannerAnswer(Promoted, Banner, Interstitial), () => release.Wait(TimeSpan.FromSeconds(60)));
         return service;
     }
 

@@ -94,6 +94,26 @@ public sealed class XSession : IDisposable
     /// <summary>A quick click at a screen pixel: press and release with no delay between them, as a tap on a touchpad.</summary>
     public void Click(int x, int y) => Xdo("mousemove", "--sync", N(x), N(y), "click", "1");
 
+    /// <summary>
+    /// A quick click, then the game's log holds <paramref name="text"/> once more than before it. A
+    /// click that came before what it aims at was on screen (the game logs that it took nothing) is
+    /// made again, as a child taps again when nothing happened.
+    /// </summary>
+    public void ClickFor(int x, int y, string text)
+    {
+        const string tooSoon = "EventSystem: a press made before";
+        var count = Game.LogCount(text) + 1;
+        var swallowed = Game.LogCount(tooSoon);
+        Click(x, y);
+        Poll.Until(() => Game.LogCount(text) >= count || Game.LogCount(tooSoon) > swallowed, TimeSpan.FromSeconds(Patience));
+        if (Game.LogCount(text) < count && Game.LogCount(tooSoon) > swallowed)
+        {
+            Thread.Sleep(200);
+            Click(x, y);
+        }
+        Game.WaitForLog(text, count);
+    }
+
     /// <summary>Presses at the first point, glides through the others and lets go at the last, once the item has caught up.</summary>
     public void Drag(params (int X, int Y)[] path)
     {

@@ -58,6 +58,7 @@ public static class UiKit
     /// <summary>
     /// A window's frame: its own canvas over everything, filling the screen as a root or its parent
     /// when placed under one, with a dimmed backdrop that swallows every tap meant for what lies below.
+    /// While shown it is on the window stack, so the back key reaches it first.
     /// </summary>
     public static GameObject WindowFrame(string name, int sortingOrder = WindowSortingOrder, bool dim = true)
     {
@@ -70,6 +71,7 @@ public static class UiKit
         var backdrop = Filling(go.Transform, "Backdrop");
         var image = backdrop.GameObject.AddComponent<Image>();
         image.Color = dim ? Palette.Dim : Color.Clear;
+        go.AddComponent<Shell.WindowStackEntry>().Backdrop = image;
         return go;
     }
 

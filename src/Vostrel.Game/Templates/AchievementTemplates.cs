@@ -34,6 +34,7 @@ public static class AchievementTemplates
     {
         var look = Palette.For(ApplicationModel.style);
         var root = WindowFrame("menuNewItem");
+        BackKeyRule.MustBeAnswered(root);
         var panel = Box(root.Transform, "Panel", Vector2.Zero, PopUpSize);
         Rounded(panel, look.Panel, line: look.Outline);
 
@@ -77,7 +78,8 @@ public static class AchievementTemplates
         text.Color = look.Text;
         text.RichText = true;
         window.mainText = text;
-        Button(panel, "OkBtn", new Vector2(0, -210), OkSize, look.Confirm, "okBtn", out _).OnClick.AddListener(window.okClick);
+        window.okButton = Button(panel, "OkBtn", new Vector2(0, -210), OkSize, look.Confirm, "okBtn", out _);
+        window.okButton.OnClick.AddListener(window.okClick);
         return root;
     }
 }

@@ -132,7 +132,8 @@ public static class AdsTemplates
         var area = Box(panel, "MainText", new Vector2(0, 90), new Vector2(ShellTemplates.DialogSize.X - 100, 380));
         window.mainText = Label(area, null, TitleSize, bold: false);
         Button(panel, "PlayBtn", new Vector2(-240, -210), ShellTemplates.DialogButtonSize, Palette.Earth.Confirm, "playBtn", out _).OnClick.AddListener(window.Play);
-        Button(panel, "CloseBtn", new Vector2(240, -210), ShellTemplates.DialogButtonSize, Palette.Earth.Cancel, "Close", out _).OnClick.AddListener(window.closeWindow);
+        window.closeButton = Button(panel, "CloseBtn", new Vector2(240, -210), ShellTemplates.DialogButtonSize, Palette.Earth.Cancel, "Close", out _);
+        window.closeButton.OnClick.AddListener(window.closeWindow);
         return root;
     }
 }

@@ -87,6 +87,7 @@ public static class GalleryCardTemplates
     private static GameObject BuildLoader()
     {
         var root = WindowFrame("GalleryLoading", WindowSortingOrder + 50);
+        root.AddComponent<GalleryLoadingCancel>();
         var panel = Box(root.Transform, "Panel", Vector2.Zero, new Vector2(380, 380));
         Rounded(panel, GalleryPictures.PanelOf(ApplicationModel.style), 40);
         var spinner = Box(panel, "Spinner", new Vector2(0, 40), new Vector2(180, 180));

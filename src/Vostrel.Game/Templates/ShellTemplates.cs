@@ -60,7 +60,8 @@ public static class ShellTemplates
         var panel = PanelBox(root.Transform, DialogSize);
         var window = root.AddComponent<systemWindow>();
         window.mainText = MainText(panel, 90, 380);
-        Button(panel, "OkBtn", new Vector2(0, -210), DialogButtonSize, Palette.Current.Button, "okBtn", out _).OnClick.AddListener(window.close);
+        window.okButton = Button(panel, "OkBtn", new Vector2(0, -210), DialogButtonSize, Palette.Current.Button, "okBtn", out _);
+        window.okButton.OnClick.AddListener(window.close);
         return root;
     }
 
@@ -76,6 +77,7 @@ public static class ShellTemplates
         var closer = close.GameObject.AddComponent<CloseBtn>();
         closer._closeBtn = close;
         closer._removeObj = root;
+        gate.closeButton = close;
 
         var question = Box(panel, "Question", new Vector2(0, 245), new Vector2(900, 130));
         gate.text = Label(question, null, 96, bold: true);
@@ -105,6 +107,8 @@ public static class ShellTemplates
         var backdrop = root.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
         backdrop.Color = Palette.Earth.Panel.WithAlpha(0);
         root.AddComponent<TintFade>().Target = backdrop;
+        // The scene is changing under it: there is nothing to close.
+        BackKeyRule.MustBeAnswered(root);
         return root;
     }
 

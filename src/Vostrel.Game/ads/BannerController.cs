@@ -126,10 +126,11 @@ public sealed class BannerController : Component
 
     /// <summary>
     /// True while anything the player must answer or look at is open: a registered window (or the
-    /// registry busy replacing one), a parental gate, an own interstitial. The banner is drawn over
+    /// registry busy replacing one), any window or overlay on the window stack, a parental gate, an
+    /// own interstitial. The banner is drawn over
     /// everything, so then it is not drawn at all and takes no tap.
     /// </summary>
-    public static bool IsCovered => !WindowController.CanOpenWindow || calculator.IsOpen || InterstitialBannerController.IsOpen;
+    public static bool IsCovered => !WindowController.CanOpenWindow || WindowStack.AnyOpen || calculator.IsOpen || InterstitialBannerController.IsOpen;
 
     // The window can change size at any time, so the place is measured again for every drawing.
     protected override void Update()

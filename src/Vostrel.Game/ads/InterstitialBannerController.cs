@@ -14,7 +14,7 @@ namespace Vostrel.Game.Ads;
 /// that appears after a few seconds of real time. While it is open game time stands still and the
 /// sounds are muted; closing it brings both back as the sound switches say.
 /// </summary>
-public sealed class InterstitialBannerController : Component
+public sealed class InterstitialBannerController : Component, Shell.IBackKeyWindow
 {
     public const string TemplatePath = "prefab/Ads/InterstitialBanner";
 
@@ -23,6 +23,9 @@ public sealed class InterstitialBannerController : Component
     public int waitShowCloseBtn = 3;
     public bool soundsOn;
     public GameObject? closeBtn;
+
+    /// <summary>The ad's close button; until it shows, the back key does nothing, as a tap could not either.</summary>
+    public Button? BackKeyButton => closeBtn?.GetComponent<Button>();
     public Image? image;
     public imageLocalize[] _imagesLocalize = [];
     public Sprite? defaultImg;

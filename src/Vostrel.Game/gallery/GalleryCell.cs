@@ -37,6 +37,12 @@ public sealed class GalleryCell : Component
     private IDisposable? _request;
     private Sprite? _picture;
 
+    // The house being downloaded into a slot, while it is; a cancelled download drops it.
+    private int? _downloading;
+
+    // The gallery window this cell hid while the clear-slot window asked; it comes back when the house does not.
+    private GalleryController? _hiddenGallery;
+
     public ConstructionData? Data
     {
         get => data;
@@ -55,6 +61,8 @@ public sealed class GalleryCell : Component
 
     protected override void OnDestroy()
     {
+        // A house download that loses its card ends as cancelled, so the overlay waiting on it goes too.
+        if (_downloading != null) CancelDownload();
         _request?.Dispose();
         _request = null;
     }
@@ -134,9 +142,18 @@ public sealed class GalleryCell : Component
         {
             if (state == ReplaceSlotWnd.CloseState.replace && index >= 0)
                 LoadHouse(new saveSlots.address(ApplicationModel.style == ApplicationModel.styles.moon ? 1 : 0, index));
-            else if (gallery != null && gallery.IsAlive) gallery.GameObject.SetActive(true);
+            else ShowGalleryAgain();
         };
+        _hiddenGallery = gallery;
         gallery?.GameObject.SetActive(false);
+    }
+
+    // A hidden gallery is still a registered window: it must never stay hidden once its house is not coming.
+    private void ShowGalleryAgain()
+    {
+        var gallery = _hiddenGallery;
+        _hiddenGallery = null;
+        if (gallery != null && gallery.IsAlive && gallery.GameObject.IsAlive) gallery.GameObject.SetActive(true);
     }
 
     public static saveSlots.address FindEmptySlot()
@@ -149,19 +166,34 @@ public sealed class GalleryCell : Component
     public void LoadHouse(saveSlots.address address)
     {
         if (data == null) return;
-        GalleryLoadProcess.Show();
+        GalleryLoadProcess.Show(CancelDownload);
         _request?.Dispose();
+        _downloading = data.ID;
         _request = Gallery.GetConstructionData(data.ID, reply => StoreAndOpen(address, reply));
+    }
+
+    /// <summary>The house download is given up (the back key over the overlay, or the card went): no slot is written.</summary>
+    public void CancelDownload()
+    {
+        if (_downloading == null) return;
+        Log.Info("Gallery: house " + _downloading + " download cancelled; the slots stay as they were");
+        _downloading = null;
+        _request?.Dispose();
+        _request = null;
+        GalleryLoadProcess.Hide();
+        ShowGalleryAgain();
     }
 
     private void StoreAndOpen(saveSlots.address address, string reply)
     {
         _request = null;
+        _downloading = null;
         var record = GalleryHouse.Read(reply);
         if (record == null)
         {
             Log.Warning("Gallery: house " + data?.ID + " not loaded; the slots stay as they were");
             GalleryLoadProcess.Instate?.HideWithError();
+            ShowGalleryAgain();
             return;
         }
         GalleryHouse.Store(address, record);

@@ -30,6 +30,9 @@ public sealed class GalleryController : CloseWindow
     public Animator? _addConstructionAnimator;
     public List<GalleryCell> newCells = new();
     public Transform? _closeBtn;
+
+    /// <summary>The back key is the window's close button, not its post button.</summary>
+    public override Button? BackKeyButton => _closeButtons.Count > 1 ? _closeButtons[1] : null;
     public bool _userWeekActive;
     public TimeSpan currentTime = TimeSpan.Zero;
     public List<GalleryCell> _cells = new();
@@ -240,6 +243,8 @@ public sealed class GalleryController : CloseWindow
 
     public void Close()
     {
+        // The first page's loading picture stands beside the window, not in it: it goes with the window.
+        if (loadingProcess && _cells.Count == 0) GalleryLoadProcess.Hide();
         _request?.Dispose();
         _request = null;
         Log.Info("Gallery: window closed");

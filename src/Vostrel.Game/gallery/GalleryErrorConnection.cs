@@ -4,7 +4,7 @@ using Vostrel.Platform.UI;
 namespace Vostrel.Game.OnlineGallery;
 
 /// <summary>The gallery's error window (a connection error unless told otherwise); any of its close buttons removes it.</summary>
-public sealed class GalleryErrorConnection : Component
+public sealed class GalleryErrorConnection : Component, Shell.IBackKeyWindow
 {
     public List<Button> closeButtons = new();
     public Text? _mainText;
@@ -14,6 +14,8 @@ public sealed class GalleryErrorConnection : Component
     {
         if (_mainText != null) _mainText.Content = text;
     }
+
+    public Button? BackKeyButton => closeButtons.FirstOrDefault();
 
     protected override void Awake()
     {

@@ -6,7 +6,9 @@ namespace Vostrel.Game.OnlineGallery;
 
 /// <summary>
 /// The scene's one loading overlay for gallery requests. When a gallery request fails while the
-/// overlay is up, it turns into the connection-error window, so a wait never ends in silence.
+/// overlay is up, it turns into the connection-error window, so a wait never ends in silence. The
+/// back key over it cancels the wait: whoever waits with a cancel action drops its request, and
+/// the overlay goes.
 /// </summary>
 public sealed class GalleryLoadProcess : Component
 {
@@ -19,6 +21,9 @@ public sealed class GalleryLoadProcess : Component
     public GameObject? _loader;
 
     private GameObject? _error;
+
+    // What the requests waiting under the overlay do when the wait is cancelled.
+    private readonly List<Action> _onCancel = new();
 
     private static GalleryLoadProcess? _instate;
 
@@ -47,6 +52,26 @@ public sealed class GalleryLoadProcess : Component
 
     public static void Show() => Instate?.ShowSelf(null);
 
+    /// <summary>Shows the overlay for a request that <paramref name="onCancel"/> drops when the wait is cancelled.</summary>
+    public static void Show(Action onCancel)
+    {
+        var self = Instate;
+        if (self == null) return;
+        self._onCancel.Add(onCancel);
+        self.ShowSelf(null);
+    }
+
+    /// <summary>The wait is given up (the back key over the overlay): every waiter drops its request and the overlay goes.</summary>
+    public static void Cancel()
+    {
+        var self = Instate;
+        if (self == null) return;
+        var waiting = self._onCancel.ToArray();
+        self.HideSelf();
+        Log.Info("Gallery: the wait was cancelled (" + waiting.Length + " request(s) dropped)");
+        foreach (var cancel in waiting) cancel();
+    }
+
     /// <summary>Shows the overlay just behind <paramref name="showAtBack"/>, under the same parent.</summary>
     public static void Show(Transform showAtBack)
     {
@@ -56,6 +81,9 @@ public sealed class GalleryLoadProcess : Component
         var canvas = loader.GetComponent<Vostrel.Platform.UI.Canvas>();
         if (canvas != null) canvas.OverrideSorting = false;
         loader.Transform.SiblingIndex = showAtBack.SiblingIndex;
+        // It is part of the window it sits in, whose close button stays in reach: the back key is that window's.
+        var entry = loader.GetComponent<Shell.WindowStackEntry>();
+        if (entry != null) entry.Enabled = false;
     }
 
     public static void Hide() => Instate?.HideSelf();
@@ -78,6 +106,7 @@ public sealed class GalleryLoadProcess : Component
 
     public void HideSelf()
     {
+        _onCancel.Clear();
         if (_loader is { IsAlive: true }) DestroyImmediate(_loader);
         _loader = null;
     }

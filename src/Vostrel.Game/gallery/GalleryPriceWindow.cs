@@ -34,6 +34,11 @@ public sealed class GalleryPriceWindow : CloseWindow
     public bool isNeedShowBanner;
     public WinnerData? winnerData;
 
+    /// <summary>A prize says what was won: it must be answered by opening the gift, never dismissed by the back key.</summary>
+    public override Button? BackKeyButton => null;
+
+    public override bool IgnoresBackKey => true;
+
     // A second press, or share after the press, must not queue a second window behind this one.
     private bool _closing;
     private bool _closed;

@@ -37,6 +37,8 @@ public sealed class AddNFTWnd : CloseWindow
     public Button? _apply;
     public Button? _back;
     public Button? _closeBtn;
+
+    public override Button? BackKeyButton => _closeBtn;
     public GameObject? _lockPane;
     public GameObject? _loadingAnim;
     public Text? _headerText;

@@ -15,6 +15,8 @@ public sealed class NFTRestoreWnd : CloseWindow
     public Button? _restoreNFT;
     public InputField? _walletAddress;
     public Button? _closebtn;
+
+    public override Button? BackKeyButton => _closebtn;
     public GameObject? _lockPane;
 
     public static NFTRestoreWnd? Create() => TemplateStore.Instantiate<NFTRestoreWnd>(TemplatePath, WindowsManager.Instate?._parent);

@@ -13,6 +13,8 @@ public sealed class NFTSettingWnd : CloseWindow
     public const string TemplatePath = "prefab/window/NFT/NFTSettings";
 
     public Button? _closeBtn;
+
+    public override Button? BackKeyButton => _closeBtn;
     public Button? _createNft;
     public Button? _restore;
     public Text? _restoreBtnText;

@@ -6,7 +6,7 @@ using TemplateStore = Vostrel.Platform.Content.Templates;
 namespace Vostrel.Game.Nft;
 
 /// <summary>The test store's purchase sheet: pay, fail, or leave the purchase for the next start.</summary>
-public sealed class TestStoreSheet : Component
+public sealed class TestStoreSheet : Component, Shell.IBackKeyWindow
 {
     public const string TemplatePath = "prefab/window/TestStoreSheet";
 
@@ -14,6 +14,9 @@ public sealed class TestStoreSheet : Component
     public Button? _fail;
     public Button? _later;
     public Text? _product;
+
+    /// <summary>Backing out of a store's sheet is a purchase that did not happen.</summary>
+    public Button? BackKeyButton => _fail;
     public TestStore? Store;
 
     public static TestStoreSheet? Show(TestStore store, string productId)

@@ -16,6 +16,9 @@ public sealed class WaitNFTAtGameScene : NftLinkListener
     public MoveCamera? _moveCam;
     public Transform? _bg;
 
+    // The slot the running download was started for; its house is built only while that slot is open.
+    private saveSlots.address _loadingFor = saveSlots.address.Null();
+
     protected override void Awake() => LoadNFT.OnNeedLoadNFT += OnNeedLoad;
 
     protected override void OnDestroy() => LoadNFT.OnNeedLoadNFT -= OnNeedLoad;
@@ -24,6 +27,19 @@ public sealed class WaitNFTAtGameScene : NftLinkListener
     {
         if (!LoadNFT.IsNeedLoad) return;
         Log.Info("!! need load NFT");
+        // A slot of the player's own is open: its house is saved and given room first, as for a link
+        // that arrives during play, so the linked house is never built into it.
+        if (!ApplicationModel.addressСonservationСell.isNull())
+        {
+            OnNeedLoad(0, LoadNFT.IndexNFT);
+            return;
+        }
+        StartLoad();
+    }
+
+    private void StartLoad()
+    {
+        _loadingFor = ApplicationModel.addressСonservationСell;
         LoadNFT.Load(this, LoadedNFT);
     }
 
@@ -34,14 +50,19 @@ public sealed class WaitNFTAtGameScene : NftLinkListener
         {
             ApplicationModel.addressСonservationСell = saveSlots.address.Null();
             ClearHouse();
-            LoadNFT.Load(this, LoadedNFT);
+            StartLoad();
         });
         if (saved) return;
         NftWindows.YesNo("removeHouseOnLoadNFT".Localize(), yes =>
         {
-            if (!yes) return;
+            if (!yes)
+            {
+                // The player keeps this house: the link is done with, or the menu would bring it straight back.
+                LoadNFT.DropLink("the player kept the house in the scene");
+                return;
+            }
             ClearHouse();
-            LoadNFT.Load(this, LoadedNFT);
+            StartLoad();
         });
     }
 
@@ -53,6 +74,11 @@ public sealed class WaitNFTAtGameScene : NftLinkListener
     private void LoadedNFT(bool ok, string json)
     {
         Log.Info("!!callback  load NFT ");
+        if (!ApplicationModel.addressСonservationСell.IsEqual(_loadingFor))
+        {
+            Log.Warning("WaitNFTAtGameScene: the linked house came for slot " + _loadingFor + " but " + ApplicationModel.addressСonservationСell + " is open; it is not built");
+            return;
+        }
         if (!ok)
         {
             NftWindows.Message("FileLoadNft".Localize());

@@ -6,7 +6,7 @@ using TemplateStore = Vostrel.Platform.Content.Templates;
 namespace Vostrel.Game.Nft;
 
 /// <summary>The waiting window of a linked house's download; its button cancels the download. It outlives scene loads.</summary>
-public sealed class WaitNFTWnd : Component
+public sealed class WaitNFTWnd : Component, Shell.IBackKeyWindow
 {
     public const string TemplatePath = "prefab/messageWindows/WaitNFT";
 
@@ -14,6 +14,8 @@ public sealed class WaitNFTWnd : Component
     public Text? _loadNftText;
     public Text? _breakLoadNFT;
     public Action? onClickBreak;
+
+    public Button? BackKeyButton => _clickClose;
 
     public static WaitNFTWnd? Create(Action onClickBreak)
     {

@@ -12,7 +12,7 @@ namespace Vostrel.Game.Residents;
 /// is open.
 /// </summary>
 #pragma warning disable CS8981 // the game's own lower-case names
-public sealed class unlockWindowController : Component
+public sealed class unlockWindowController : Component, IBackKeyWindow
 {
     public const string TemplatePath = "prefab/messageWindows/unlock";
     public const string LOCALIZE_PREFIX = "Need";
@@ -25,6 +25,9 @@ public sealed class unlockWindowController : Component
 
     public Text? mainText;
     public GameObject? thisWindow;
+    public Button? okButton;
+
+    public Button? BackKeyButton => okButton;
 
     /// <summary>The prize the window was opened for.</summary>
     public string Img { get; private set; } = "";

@@ -9,7 +9,9 @@ namespace Vostrel.Game.Shell;
 /// <summary>
 /// Recognises app links to a minted house, remembers that one waits to be loaded (so the start
 /// scene does not move on by itself), and downloads the house from the NFT server with a
-/// cancellable waiting window, reusing the last answer for the same house.
+/// cancellable waiting window, reusing the last answer for the same house. A download whose scene
+/// ends, or a link the player turns down, is dropped with a log line: the flags clear, the waiting
+/// window goes, and nothing is built later into whatever house is open then.
 /// </summary>
 public static class LoadNFT
 {
@@ -107,7 +109,8 @@ public static class LoadNFT
         _loadedNftData = "";
         _waitLoad = true;
         Log.Info("!! start load NFT 2");
-        webRequest = NFTAtServer.DownloadHouse(host, index, reply =>
+        CancellationTokenSource? request = null;
+        request = webRequest = NFTAtServer.DownloadHouse(host, index, reply =>
         {
             _needLoad = false;
             if (!reply.Ok)
@@ -131,7 +134,18 @@ public static class LoadNFT
             webRequest = null;
             _waitLoad = false;
         });
-        if (webRequest != null) return;
+        if (request != null)
+        {
+            // The scene that waits for the house is going: the download ends as cancelled, and the
+            // waiting window must not stay over the next scene with the flags still set.
+            Nft.NftRequestOwner.On(host).WhenAbandoned(request, () =>
+            {
+                if (ReferenceEquals(webRequest, request)) webRequest = null;
+                if (window != null && window.IsAlive) EngineObject.Destroy(window.GameObject);
+                DropLink("its scene ended before the house arrived");
+            });
+            return;
+        }
         // No host to run on: the download never started.
         _needLoad = false;
         _waitLoad = false;
@@ -141,4 +155,13 @@ public static class LoadNFT
 
     /// <summary>Aborts the running download; it then ends as a failure.</summary>
     public static void BreakLoad() => webRequest?.Cancel();
+
+    /// <summary>The waiting link is given up (the player said no, or its scene ended): nothing waits for it any more.</summary>
+    public static void DropLink(string why)
+    {
+        if (!_needLoad && !_waitLoad) return;
+        Log.Info("LoadNFT: the link to house " + _indexNFT + " is dropped: " + why);
+        _needLoad = false;
+        _waitLoad = false;
+    }
 }

@@ -42,7 +42,7 @@ public sealed class MessageWnd : CloseWindow
         if (_message != null) _message.Content = message ?? "";
     }
 
-    public override void CloseByBackKey() => Close();
+    public override Button? BackKeyButton => _shopBtn;
 
     private void Close()
     {

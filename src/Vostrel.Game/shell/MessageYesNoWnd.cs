@@ -48,7 +48,8 @@ public sealed class MessageYesNoWnd : CloseWindow
     }
 
     /// <summary>The back key answers no; a dialog with only OK is answered with it.</summary>
-    public override void CloseByBackKey() => Answer(!(_noBtn != null && _noBtn.GameObject.ActiveInHierarchy));
+    /// <summary>A question is answered no; a message with only its OK button is answered OK.</summary>
+    public override Button? BackKeyButton => _noBtn != null && _noBtn.GameObject.ActiveInHierarchy ? _noBtn : _yesBtn;
 
     // Two taps in one frame land before the deferred destruction; only the first one answers.
     private void Answer(bool yes)

@@ -98,9 +98,11 @@ public sealed class OpenLvl : Component
         if (bytes == null || bytes.Length == 0 || string.IsNullOrEmpty(record)) return;
         var picture = PixelImage.Decode(bytes);
         if (picture == null || (picture.Width == 8 && picture.Height == 8)) return;
-        GalleryLoadProcess.Show();
         var address = addressCell;
-        Gallery.AddConstruction(record, bytes, ApplicationModel.style.ToString(), reply => Posted(address, reply), _ => PostFailed());
+        IDisposable? post = null;
+        // Given up under the overlay, the post is dropped and the gallery does not open by itself later.
+        GalleryLoadProcess.Show(() => post?.Dispose());
+        post = Gallery.AddConstruction(record, bytes, ApplicationModel.style.ToString(), reply => Posted(address, reply), _ => PostFailed());
     }
 
     private void Posted(saveSlots.address address, string reply)

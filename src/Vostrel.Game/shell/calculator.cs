@@ -10,7 +10,7 @@ namespace Vostrel.Game.Shell;
 /// The parental gate: the sum of two numbers from 2 to 9, typed with at most two digits. It blocks
 /// the game's buttons while it lives and reports once, when it is destroyed, whether the sum was solved.
 /// </summary>
-public sealed class calculator : Component
+public sealed class calculator : Component, IBackKeyWindow
 {
     public const string TemplatePath = "prefab/Menu/calculat";
     public const string RootName = "calculat" + TemplateStore.CloneSuffix;
@@ -27,6 +27,11 @@ public sealed class calculator : Component
 
     // The gates alive now: the own banner stays away while one asks a grown-up.
     private static readonly List<calculator> Open = new();
+
+    /// <summary>The gate's close button: the back key leaves the gate the same way, reporting no answer.</summary>
+    public Button? closeButton;
+
+    public Button? BackKeyButton => closeButton;
 
     private string _insertNum = "";
     private bool _resultOK;

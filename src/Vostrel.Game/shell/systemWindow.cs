@@ -6,11 +6,14 @@ namespace Vostrel.Game.Shell;
 
 #pragma warning disable CS8981 // the game's own lower-case names
 /// <summary>The no-connection notice; not a registered window.</summary>
-public sealed class systemWindow : Component
+public sealed class systemWindow : Component, IBackKeyWindow
 {
     public const string TemplatePath = "prefab/messageWindows/systemWindow";
 
     public Text? mainText;
+    public Button? okButton;
+
+    public Button? BackKeyButton => okButton;
 
     protected override void Start()
     {

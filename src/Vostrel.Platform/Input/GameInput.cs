@@ -26,6 +26,8 @@ public static class GameInput
 
     private static readonly RawInput Current = new();
     private static readonly List<InputEvent> Pending = new();
+    private static readonly List<long> PendingArrival = new();
+    private static readonly long[] PressArrival = new long[ButtonCount];
     private static readonly bool[] Buttons = new bool[ButtonCount];
     private static readonly bool[] PreviousButtons = new bool[ButtonCount];
     private static readonly HashSet<Key> Keys = new();
@@ -62,6 +64,13 @@ public static class GameInput
     public static bool BackPressed => GetKeyDown(Key.Escape);
 
     public static Touch GetTouch(int index) => TouchList[index];
+
+    /// <summary>
+    /// The frame in which the device reported the press this finger is making: a press kept
+    /// waiting in the queue (a stalled frame, a scene load) arrived before it was handed on.
+    /// </summary>
+    public static long PressArrivalFrame(int fingerId) =>
+        fingerId == MouseFingerId && Current.Touches.Count == 0 ? PressArrival[0] : Time.FrameCount;
 
     public static bool TryGetFinger(int fingerId, out Touch touch)
     {
@@ -107,6 +116,7 @@ public static class GameInput
                 return;
             }
             Pending.Add(e);
+            PendingArrival.Add(Time.FrameCount - (Source?.ReportingLag ?? 0));
         }
     }
 
@@ -134,6 +144,7 @@ public static class GameInput
                 if (ButtonChanged[e.Button]) break;
                 ButtonChanged[e.Button] = true;
                 Buttons[e.Button] = e.IsDown;
+                if (e.IsDown) PressArrival[e.Button] = PendingArrival[taken];
             }
             else
             {
@@ -147,6 +158,7 @@ public static class GameInput
             lastPosition = e.Position;
         }
         Pending.RemoveRange(0, taken);
+        PendingArrival.RemoveRange(0, taken);
         _typedText = Typed.Length == 0 ? "" : Typed.ToString();
         if (Pending.Count == 0) _floodLogged = false;
         return Pending.Count > 0 && lastPosition is { } p ? p : pointerNow;

@@ -14,6 +14,9 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _buttons = new bool[GameInput.ButtonCount];
     private readonly HashSet<Key> _keys = new();
 
+    /// <summary>Frames by which the changes reported lag behind the frame that reads them (a real window's gather them while it draws).</summary>
+    public int ReportingLag { get; set; }
+
     public void MoveMouse(Vector2 position) => _state.MousePosition = position;
 
     public void PressMouse(Vector2 position, int button = 0)

@@ -12,6 +12,10 @@ namespace Vostrel.Platform.UI;
 /// alone. Layouts are rebuilt before the routing and again at the end of the frame, before drawing.
 /// </summary>
 /// <remarks>
+/// A press counts only on what the player could see when it was made: a press that the device
+/// reported before the object under it was drawn (a second tap queued while a scene loaded, a
+/// tap that a window opening in the same moment now covers) is swallowed, so a click needs its
+/// press and its release on one object after that object was shown.
 /// Delivery rule: a click goes to every running <see cref="IPointerClickHandler"/> on the object
 /// that took the press, once each. So an object gets either a <see cref="Button"/> (whose
 /// listeners are the click's handlers) or a click handler of its own, never both: with both,
@@ -79,7 +83,25 @@ public sealed class EventSystem : IEngineSystem
     {
         PrepareFrame();
         UiDrawList.Build();
+        NoteDrawn();
     }
+
+    // What this frame draws; a graphic that was not drawn last frame starts a new run of being shown.
+    private static void NoteDrawn()
+    {
+        var frame = Time.FrameCount;
+        var items = UiDrawList.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var g = items[i].Graphic;
+            if (g.DrawnFrame != frame - 1 && g.DrawnFrame != frame) g.ShownSinceFrame = frame;
+            g.DrawnFrame = frame;
+        }
+    }
+
+    /// <summary>Whether the graphic was on screen before the device reported a press made in <paramref name="arrivalFrame"/>.</summary>
+    public static bool WasShownBefore(Graphic graphic, long arrivalFrame) =>
+        graphic.DrawnFrame == Time.FrameCount - 1 && graphic.ShownSinceFrame < arrivalFrame;
 
     private static void PrepareFrame()
     {
@@ -120,9 +142,10 @@ public sealed class EventSystem : IEngineSystem
             Pressed[touch.FingerId] = new PointerEventData { PointerId = touch.FingerId, Position = touch.Position, PressPosition = touch.Position };
             return;
         }
-        var hit = UiDrawList.Raycast(touch.Position)?.GameObject;
-        if (hit == null) return;
-
+        var graphic = UiDrawList.Raycast(touch.Position);
+        if (graphic == null) return;
+        var hit = graphic.GameObject;
+        var shown = WasShownBefore(graphic, GameInput.PressArrivalFrame(touch.FingerId));
         var data = new PointerEventData
         {
             PointerId = touch.FingerId,
@@ -130,8 +153,15 @@ public sealed class EventSystem : IEngineSystem
             PressPosition = touch.Position,
             PointerCurrentRaycast = hit,
             PointerPressRaycast = hit,
-            EligibleForClick = true,
+            EligibleForClick = shown,
         };
+        if (!shown)
+        {
+            // The UI takes the press, so nothing under it hears it either, but it clicks nothing.
+            Pressed[touch.FingerId] = data;
+            Log.Info("EventSystem: a press made before " + hit.Name + " was shown is not taken by it");
+            return;
+        }
         Pressed[touch.FingerId] = data;
         LastPressed = hit;
         var press = ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.PointerDown)

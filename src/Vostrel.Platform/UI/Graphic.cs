@@ -40,6 +40,12 @@ public abstract class Graphic : Component
     /// <summary>The colour to draw with, before the groups' alpha.</summary>
     public Color DrawColor => _color * TintColor;
 
+    /// <summary>The last frame whose drawing had this graphic in it.</summary>
+    internal long DrawnFrame { get; set; } = -1;
+
+    /// <summary>The first frame of the unbroken run of frames that drew this graphic; none while it is not drawn.</summary>
+    public long ShownSinceFrame { get; internal set; } = long.MaxValue;
+
     /// <summary>Changes when something that affects the drawing changed; drawers may cache on it.</summary>
     public int Version { get; private set; }
 

@@ -121,6 +121,8 @@ public class BuildPlaceHost : GameTestHost
         var popUp = PopUp();
         if (popUp == null) return false;
         var ok = popUp.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == Vostrel.Game.Residents.counting.OkButtonName);
+        // A finger can only press what has been on screen.
+        Host.Step();
         Host.Input.PressMouse(ScreenOf(ok.GameObject));
         Host.Step();
         Host.Input.ReleaseMouse();

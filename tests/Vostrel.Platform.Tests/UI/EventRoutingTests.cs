@@ -54,6 +54,31 @@ public sealed class EventRoutingTests : IDisposable
         Assert.True(clicks == (log.Count == 1), what);
     }
 
+    public static TheoryData<string, int, int, bool> ShownBeforeThePress => new()
+    {
+        // what, frames drawn before the tap is reported, how late the device reports, clicks
+        { "made before the button was ever drawn", 0, 0, false },
+        { "made once it was drawn", 1, 0, true },
+        { "read a frame late, from the frame that first drew it", 1, 1, false },
+        { "read a frame late, a frame after it was drawn", 2, 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShownBeforeThePress))]
+    public void A_press_clicks_only_what_was_on_screen_when_it_was_made(string what, int drawnFrames, int lag, bool clicks)
+    {
+        _host.Step();
+        _host.Input.ReportingLag = lag;
+        var canvas = UiScene.Canvas();
+        var (_, log) = MakeButton(canvas.Transform, "ok", Vector2.Zero);
+        _host.Step(drawnFrames);
+        Tap(UiScene.At(0, 0));
+        Assert.True(clicks == (log.Count == 1), what);
+        // The swallowed press was the UI's all the same: nothing under it heard it, and the next tap is the button's.
+        Tap(UiScene.At(0, 0));
+        Assert.Equal(clicks ? 2 : 1, log.Count);
+    }
+
     [Fact]
     public void The_topmost_graphic_takes_the_press_a_blocking_panel_swallows_it_and_the_world_is_told()
     {

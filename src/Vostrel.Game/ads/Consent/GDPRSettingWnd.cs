@@ -17,6 +17,9 @@ public sealed class GDPRSettingWnd : CloseWindow, IOverBanner
     public Slider? _slider;
     public Button? _closeBtn;
 
+    /// <summary>Closing stores the switch the parent set, whichever way the window is closed.</summary>
+    public override Button? BackKeyButton => _closeBtn;
+
     protected override void Awake()
     {
         WindowController.Registrate(this, WindowController.typeWindow.neverMind);

@@ -5,13 +5,18 @@ using Vostrel.Platform.UI;
 namespace Vostrel.Game.Ads;
 
 /// <summary>The yes/no consent question; it reports the answer once and stores nothing itself.</summary>
-public sealed class GDPRWnd : Component
+public sealed class GDPRWnd : Component, IBackKeyWindow
 {
     public const string TemplatePath = "prefab/Ads/GDPRWnd";
 
     public Button? _yesBtn;
     public Button? _noBtn;
     public event Action<object, bool>? OnCloseWnd;
+
+    /// <summary>The consent question must be answered: the back key chooses for nobody.</summary>
+    public Button? BackKeyButton => null;
+
+    public bool IgnoresBackKey => true;
     public TextLink? _textLink;
     public Text? _Policy;
 

@@ -133,6 +133,8 @@ public sealed class NFTGalleryCell : Component
         var fit = MathF.Min(1080f / _picture.Height, 1920f / _picture.Width);
         var box = Vostrel.Game.Look.UiKit.Box(big.Transform, "img", Vector2.Zero, new Vector2(_picture.Width, _picture.Height) * fit);
         box.GameObject.AddComponent<Image>().Sprite = Sprite.FromImage(_picture, "nft big");
-        box.GameObject.AddComponent<Button>().OnClick.AddListener(() => Destroy(big));
+        var close = box.GameObject.AddComponent<Button>();
+        close.OnClick.AddListener(() => Destroy(big));
+        Vostrel.Game.Shell.BackKeyRule.TapOn(big, close);
     }
 }

@@ -30,6 +30,8 @@ public sealed class NFTGalleryWnd : CloseWindow
     public Button? _discordBtn;
     public Button? _mailBtn;
     public Button? _Close;
+
+    public override Button? BackKeyButton => _Close;
     public GameObject? _lockPane;
     private int _purchaseIdServerRec;
     private bool _waitingForMark;

@@ -11,7 +11,7 @@ namespace Vostrel.Game.Residents;
 /// "Knock the house down with this?": the disaster's card with OK and Cancel. Blocks stay still
 /// while it is open; OK starts the disaster under "Map".
 /// </summary>
-public sealed class WindowPlayDestroy : Component
+public sealed class WindowPlayDestroy : Component, IBackKeyWindow
 {
     public const string TemplatePath = "prefab/messageWindows/WindowPlayDestroy";
     public const string MapName = "Map";
@@ -28,6 +28,9 @@ public sealed class WindowPlayDestroy : Component
     public Button? _buttonOk;
     public Button? _buttonCancel;
     public Image? _card;
+
+    /// <summary>The back key is Cancel: no disaster, the scene stays.</summary>
+    public Button? BackKeyButton => _buttonCancel;
 
     public Sprite? Card
     {

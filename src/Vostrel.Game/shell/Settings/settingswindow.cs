@@ -55,5 +55,5 @@ public sealed class settingswindow : CloseWindow
         Destroy(GameObject);
     }
 
-    public override void CloseByBackKey() => Close();
+    public override Button? BackKeyButton => _close;
 }

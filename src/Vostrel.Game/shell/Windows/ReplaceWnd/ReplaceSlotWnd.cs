@@ -59,7 +59,7 @@ public sealed class ReplaceSlotWnd : CloseWindow
     }
 
     /// <summary>The back key stays in the game scene, as the close button does.</summary>
-    public override void CloseByBackKey() => ClickClose();
+    public override Button? BackKeyButton => _closeBtn;
 
     public void ClickSelect()
     {

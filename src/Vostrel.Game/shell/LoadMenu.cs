@@ -478,7 +478,11 @@ public sealed class LoadMenu : Component
         foreach (var switcher in _styleSwitcher.Where(EngineObject.Alive)) switcher.ApplyStyle();
         botPane?.changeStyle(ApplicationModel.style);
         if (scrollingHouseBlock != null) scrollingHouseBlock.Content = _scrollContent;
+        // The next switch copies its container from this one: the old pattern is gone.
+        if (scrollingMenu != null) scrollingMenu.ContentHouseBlock = _scrollContent;
         scrollingMenu?.goToIndexPosScroll(0);
+        // At rest the rocket points the way its next flight goes, as in a menu opened in this world.
+        rocetController?.GetComponent<rocetController>()?.setPosition(ApplicationModel.style == ApplicationModel.styles.earth);
     }
 
     private void SetPlanet(ApplicationModel.styles style)

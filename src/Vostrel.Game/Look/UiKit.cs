@@ -143,6 +143,8 @@ public static class UiKit
         text.Color = Palette.Current.Text;
         text.RaycastTarget = false;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // Russian and German words run long: the whole text shows, smaller or on two lines, never cut.
+        text.ShrinkToFit = true;
         return text;
     }
 

@@ -126,6 +126,7 @@ public static class UiKit
     {
         var panel = Box(parent, "Panel", Vector2.Zero, size);
         Rounded(panel, Palette.Current.Panel);
+        panel.GameObject.AddComponent<FitToCanvas>();
         return panel;
     }
 

@@ -32,7 +32,10 @@ public static class GalleryMenuParts
         var box = Box(panel, ButtonName, Vector2.Zero, ButtonSize);
         box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(1, 0);
         box.AnchoredPosition = new Vector2(-GalleryStripPlace.Margin, GalleryStripPlace.Bottom);
-        box.GameObject.AddComponent<GalleryStripPlace>().Pane = menu.botPane?.Transform as RectTransform;
+        var pane = menu.botPane?.Transform as RectTransform;
+        box.GameObject.AddComponent<GalleryStripPlace>().Pane = pane;
+        if (pane != null)
+            menu.rowsFloor = width => GalleryStripPlace.Lifts(width, pane.SizeDelta.X, ApplicationModel.style) ? GalleryStripPlace.LiftedTop(pane.SizeDelta.Y) : 0;
         var background = Rounded(box, GalleryPictures.ButtonOf(style), 36);
         Follow(menu, background, s => RoundedSprite(GalleryPictures.ButtonOf(s), Palette.For(s).Outline, 36));
         var open = box.GameObject.AddComponent<Button>();

@@ -299,8 +299,30 @@ public sealed class LoadMenu : Component
         scrollItemToCenter.Center(Content, canvas.Size.X);
         var margin = _marginSlots.Where(m => m.style == ApplicationModel.style).Select(m => m.marginBottomSlots).FirstOrDefault();
         layout.Padding.Bottom = margin;
+        var k = RowScale(canvas, first);
+        foreach (var row in Content.Children) row.LocalScale = new Vector3(k, k, 1);
         LayoutRebuilder.ForceRebuildLayoutImmediate(Content);
     }
+
+    /// <summary>Canvas units each side of the rows that the page arrows take.</summary>
+    public float rowsSideRoom;
+
+    /// <summary>On a canvas narrower than the rows and their arrows the rows shrink, and below the gallery button when it lifts over the pane.</summary>
+    private float RowScale(RectTransform canvas, RectTransform row)
+    {
+        if (row.SizeDelta.X <= 0 || row.SizeDelta.Y <= 0) return 1;
+        var k = MathF.Min(1f, (canvas.Size.X - 2 * rowsSideRoom) / row.SizeDelta.X);
+        if (rowsFloor?.Invoke(canvas.Size.X) is > 0 and var floor && scrollingHouseBlock?.Transform is RectTransform view)
+        {
+            // The rows stand in the middle of their view.
+            var middle = view.OffsetMin.Y + view.Rect.Height / 2;
+            k = MathF.Min(k, 2 * (middle - floor) / row.SizeDelta.Y);
+        }
+        return Math.Clamp(k, 0.3f, 1f);
+    }
+
+    /// <summary>For a canvas width, the height above the canvas's bottom that the rows must keep clear of (0: none).</summary>
+    public Func<float, float>? rowsFloor;
 
     /// <summary>Shows each new slot button's thumbnail, build place and villager.</summary>
     public void FillSlots(saveSlots save)

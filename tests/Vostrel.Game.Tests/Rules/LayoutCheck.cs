@@ -16,6 +16,9 @@ public static class LayoutCheck
     // A control this much of the window is a backdrop (a dimming that closes on a tap), meant to lie under its window.
     private const float BackdropShare = 0.8f;
 
+    // Shrunk further than this, a label is whole but too small for a child to read.
+    private const float SmallestShare = 0.5f;
+
     /// <summary>The faults of the screen-space UI under <paramref name="root"/> (or all of it), each in words.</summary>
     public static List<string> Faults(GameObject? root, IReadOnlyList<Rect> banners)
     {
@@ -26,6 +29,8 @@ public static class LayoutCheck
             if (!Shows(text) || text.Editor != null || text.Content.Trim().Length == 0) continue;
             if (!text.Layout.FitsBox)
                 faults.Add("label " + PathOf(text.GameObject) + " \"" + text.PlainText + "\" does not fit " + Size(text.RectTransform.Rect) + " (" + text.Layout.LineCount + " lines at " + MathF.Round(text.Layout.FontSizeUsed) + ")");
+            else if (text.Layout.FontSizeUsed < SmallestShare * text.FontSize)
+                faults.Add("label " + PathOf(text.GameObject) + " \"" + text.PlainText + "\" fits " + Size(text.RectTransform.Rect) + " only at " + MathF.Round(text.Layout.FontSizeUsed) + " of " + text.FontSize);
         }
         foreach (var control in Under<Selectable>(root))
         {

@@ -50,6 +50,9 @@ public static class DeveloperTemplates
     private static readonly Vector2 BottomRight = new(1, 0);
     private const float ToolsWidth = 240;
 
+    // Where they stood on a 16:9 canvas, now counted from its right edge.
+    private const float ToolsRight = 540;
+
     private static Button Small(Transform parent, string name, Vector2 anchor, Vector2 at, string text, Color fill, Vector2? size = null)
     {
         var box = Box(parent, name, anchor, anchor, at, size ?? new Vector2(200, 70));
@@ -72,7 +75,7 @@ public static class DeveloperTemplates
         var view = Box(root.Transform, "Console", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20, 40), new Vector2(1100, 800));
         view.AnchorMax = new Vector2(1, 0.5f);
         view.OffsetMin = new Vector2(20, view.OffsetMin.Y);
-        view.OffsetMax = new Vector2(-(ToolsWidth + 40), view.OffsetMax.Y);
+        view.OffsetMax = new Vector2(-(ToolsRight + ToolsWidth + 20), view.OffsetMax.Y);
         var scroll = ScrollView(view, vertical: true, Palette.Earth.Panel.WithAlpha(0.92f));
         var content = ListContent(view, "Content", vertical: true, spacing: 0, new RectOffset { Left = 16, Right = 16, Top = 8, Bottom = 8 });
         scroll.Content = content.RectTransform;
@@ -84,7 +87,7 @@ public static class DeveloperTemplates
         console._scroll = scroll;
 
         // Beside the console: the language chooser and the three timed requests.
-        var tools = Box(root.Transform, "Tools", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-20, 40), new Vector2(ToolsWidth, 400));
+        var tools = Box(root.Transform, "Tools", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-ToolsRight, 40), new Vector2(ToolsWidth, 400));
         var language = Box(tools, "Language", new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(240, 70));
         Rounded(language, Palette.Earth.Button, 12, 3);
         var chooser = language.GameObject.AddComponent<Dropdown>();

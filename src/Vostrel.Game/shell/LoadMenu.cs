@@ -135,8 +135,10 @@ public sealed class LoadMenu : Component
         if (_canvas == null) return;
         var width = _canvas.Size.X;
         if (width == _centredForWidth || oldScrollContent != null) return;
+        var resized = !float.IsNaN(_centredForWidth);
         _centredForWidth = width;
         aligmentCenter();
+        if (resized) PlaceLandscape();
     }
 
     protected override void OnApplicationFocus(bool focus)
@@ -255,13 +257,19 @@ public sealed class LoadMenu : Component
 
         FillSlots(Slots);
         aligmentCenter();
+        PlaceLandscape();
+    }
 
-        var first = Content.ChildCount > 0 ? Content.GetChild(0).GameObject.GetComponentInChildren<OpenLvl>() : null;
-        // The landscape hangs from the first row and reaches past the last one: one screen beyond
-        // every row covers the margins the centring adds.
-        var rowWidth = Content.ChildCount > 0 && Content.GetChild(0) is RectTransform rowRect ? rowRect.SizeDelta.X : 0;
+    /// <summary>The landscape hangs from the first row and reaches past the last one: one screen beyond every row covers the margins the centring adds.</summary>
+    private void PlaceLandscape()
+    {
+        if (Content == null || Content.ChildCount == 0 || Content.GetChild(0) is not RectTransform rowRect) return;
+        var first = rowRect.GameObject.GetComponentInChildren<OpenLvl>();
+        if (first == null) return;
+        // Laid for the window it was made in: a resized window gets it anew.
+        if (rowRect.Children.FirstOrDefault(c => c.GameObject.Name == OpenLvl.BgName) is { } old) DestroyImmediate(old.GameObject);
         var screenWidth = Screen.Width / Math.Max(1f, Screen.Height / (float)CanvasScaler.DefaultReferenceHeight);
-        first?.SetBg(ApplicationModel.style == ApplicationModel.styles.moon ? bgsMoonTop : bgs, Content.ChildCount * rowWidth + screenWidth);
+        first.SetBg(ApplicationModel.style == ApplicationModel.styles.moon ? bgsMoonTop : bgs, Content.ChildCount * rowRect.SizeDelta.X + screenWidth);
     }
 
     public GameObject? AddHousePlace()

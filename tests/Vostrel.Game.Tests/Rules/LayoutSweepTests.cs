@@ -109,6 +109,45 @@ public sealed class LayoutSweepTests : GameTestHost
         Assert.True(report.Length == 0, width + "x" + height + " " + language + ":\n" + report);
     }
 
+    /// <summary>The longest texts a message window or the unlock window is given, in every language, at the narrowest shapes.</summary>
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    public void The_longest_messages_read_whole(int width, int height)
+    {
+        Open(width, height, "English");
+        Host.Start(MainMenuSceneBuilder.Index);
+        Host.Step(3);
+        var report = new StringBuilder();
+        var terms = LocalizationTable.Sources[0].Data.Terms.ToArray();
+        foreach (var language in new[] { "English", "Russian", "German" })
+        {
+            LocalizationTable.CurrentLanguage = language;
+            var longest = terms.Select(t => LocalizationTable.GetTranslation(t)).OrderByDescending(t => t.Length).Take(5).ToList();
+            longest.AddRange(new[] { "takePartText", "NeedKeepPlaying" }.Select(t => LocalizationTable.GetTranslation(t)));
+            foreach (var text in longest.Distinct())
+            {
+                var message = Vostrel.Game.Shell.MessageWnd.Show(text);
+                Host.StepSeconds(1);
+                if (message != null)
+                {
+                    foreach (var fault in LayoutCheck.Faults(message.GameObject, Banners())) report.Append(language).Append(" message: ").Append(fault).Append('\n');
+                    EngineObject.DestroyImmediate(message.GameObject);
+                }
+                var unlock = TemplateStore.Instantiate(Vostrel.Game.Residents.unlockWindowController.TemplatePath, GameObject.Find(LoadMenu.CanvasName)!.Transform);
+                unlock?.GetComponent<Vostrel.Game.Residents.unlockWindowController>()?.open("elementsHouse/btn1/wall_yellow", text);
+                Host.StepSeconds(1);
+                if (unlock != null && EngineObject.Alive(unlock))
+                {
+                    foreach (var fault in LayoutCheck.Faults(unlock, Banners())) report.Append(language).Append(" unlock: ").Append(fault).Append('\n');
+                    EngineObject.DestroyImmediate(unlock);
+                }
+                Host.Step();
+            }
+        }
+        Assert.True(report.Length == 0, width + "x" + height + ":\n" + report);
+    }
+
     // A window or overlay takes a good part of the screen; cards, rows and icons are laid out by what holds them.
     private static bool IsWindow(GameObject go)
     {

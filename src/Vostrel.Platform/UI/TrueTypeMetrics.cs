@@ -34,6 +34,7 @@ public sealed class TrueTypeMetrics : IFontMetrics
     {
         // Real fonts are a few hundred kilobytes; anything far bigger is not a font we ship with.
         private const long MaxFileBytes = 64L * 1024 * 1024;
+        private const int NoBreakSpace = 0xA0;
 
         private readonly Dictionary<int, int> _glyphOf;
         private readonly ushort[] _advances;
@@ -52,8 +53,9 @@ public sealed class TrueTypeMetrics : IFontMetrics
         public float Advance(int codePoint)
         {
             if (_cache.TryGetValue(codePoint, out var a)) return a;
-            var glyph = _glyphOf.GetValueOrDefault(codePoint);
-            var units = _advances.Length == 0 ? 0 : _advances[Math.Min(glyph, _advances.Length - 1)];
+            // A no-break space is as wide as a space; a letter the font lacks takes no room, as in the window.
+            if (codePoint == NoBreakSpace) codePoint = ' ';
+            var units = _glyphOf.TryGetValue(codePoint, out var glyph) && _advances.Length > 0 ? _advances[Math.Min(glyph, _advances.Length - 1)] : 0;
             a = MathF.Floor(units * _scale) / _atlasPixelSize;
             _cache[codePoint] = a;
             return a;

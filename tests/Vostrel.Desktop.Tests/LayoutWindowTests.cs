@@ -13,7 +13,7 @@ namespace Vostrel.Desktop.Tests;
 /// <summary>
 /// Screens that must fit, in the real window with real X input: the menu after two earth/moon
 /// switches in one visit, the gallery in a 4:3 window, and the parental gate and the settings in
-/// Russian and German. The screenshots stay in test-output/screenshots/layout-*.png.
+/// Russian and German (the menu's hint line too). The screenshots stay in test-output/screenshots/layout-*.png.
 /// </summary>
 [Collection(RealWindowSerial.Name)]
 public sealed class LayoutWindowTests : IDisposable
@@ -132,6 +132,7 @@ public sealed class LayoutWindowTests : IDisposable
         using var x = XSession.Start("layout-" + code);
         var game = x.StartGame(_data, environment: new Dictionary<string, string> { ["LC_ALL"] = locale, ["LANG"] = locale });
         game.WaitForLog("ScrollingMenu: on page 0 of 3");
+        x.Save(x.Settled("the menu", 0, 0, XSession.Width, 160), "19-menu");
         x.Click(63, 232);
         game.WaitForLog("calculator: new question");
         x.Save(x.Settled("the parental gate", Middle.Left, Middle.Top, Middle.Right, Middle.Bottom), "20-gate");

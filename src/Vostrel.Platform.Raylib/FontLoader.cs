@@ -32,10 +32,12 @@ public static class FontLoader
         {
             var regularFont = TryLoad(regular);
             if (regularFont == null) continue;
-            var boldFont = bold == regular ? regularFont : TryLoad(bold) ?? regularFont;
+            var loadedBold = bold == regular ? regularFont : TryLoad(bold);
+            var boldPath = loadedBold == null ? regular : bold;
+            var boldFont = loadedBold ?? regularFont;
             var description = what + " (" + regular + (bold != regular ? ", " + bold : "") + ")";
             Log.Info("Font: loaded " + description);
-            return new FontSet(regularFont.Value, boldFont.Value, description);
+            return new FontSet(regularFont.Value, boldFont.Value, description, regular, boldPath);
         }
         Log.Warning("Font: no Comfortaa or DejaVu Sans found; raylib's default font has no Cyrillic");
         var fallback = Rl.GetFontDefault();

@@ -6,12 +6,19 @@ namespace Vostrel.Platform.Raylib;
 /// <summary>The regular and bold faces the world and UI text draw with.</summary>
 public sealed class FontSet
 {
-    public FontSet(Font regular, Font bold, string description)
+    public FontSet(Font regular, Font bold, string description, string? regularPath = null, string? boldPath = null)
     {
         Regular = regular;
         Bold = bold;
         Description = description;
+        RegularPath = regularPath;
+        BoldPath = boldPath;
     }
+
+    /// <summary>The files the faces came from; null for raylib's built-in font.</summary>
+    public string? RegularPath { get; }
+
+    public string? BoldPath { get; }
 
     public Font Regular { get; }
 

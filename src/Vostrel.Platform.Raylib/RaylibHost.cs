@@ -60,7 +60,7 @@ public sealed class RaylibHost
         var fonts = FontLoader.Load();
         var drawer = new SceneDrawer(textures, fonts);
         var ui = new UiDrawer(textures, fonts);
-        UI.FontMetrics.Current = new RaylibFontMetrics(fonts);
+        UI.FontMetrics.Current = WindowFontMetrics(fonts);
         UI.Clipboard.Current = new RaylibClipboard();
         ScreenGrab.Reader = ScreenCapture.Read;
         Rendering.OffscreenRendering.Renderer = new RaylibOffscreenRenderer(drawer);
@@ -91,6 +91,14 @@ public sealed class RaylibHost
             Rl.CloseWindow();
         }
         return true;
+    }
+
+    // The files' own metrics, read the way headless runs read them, so a label laid out in a test
+    // is the label the window draws; raylib's answers only for its built-in font.
+    private static UI.IFontMetrics WindowFontMetrics(FontSet fonts)
+    {
+        if (fonts.RegularPath is { } regular && UI.TrueTypeMetrics.TryLoad(regular, fonts.BoldPath ?? regular, FontLoader.AtlasPixelSize) is { } read) return read;
+        return new RaylibFontMetrics(fonts);
     }
 
     private void Loop(TextureCache textures, SceneDrawer drawer, UiDrawer ui)

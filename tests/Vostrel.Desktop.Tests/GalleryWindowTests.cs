@@ -201,7 +201,7 @@ public sealed class GalleryWindowTests : IDisposable
         return store.TryGet(key, out var value) ? value : null;
     }
 
-    private static string Walls(int count) =>
+    internal static string Walls(int count) =>
         SaveAndLoad.RecordText(Enumerable.Range(0, count).Select(i => new ObjectItem(new Vector3(-150 + i * 110, -250, -10), Quaternion.Identity,
             new element { img = "elementsHouse/btn1/wall_yellow", typeElement = element.TypeElement.wall }, Vector2.One, 0, false)).ToArray());
 
@@ -212,7 +212,7 @@ public sealed class GalleryWindowTests : IDisposable
     }
 
     /// <summary>A small house picture: sky, ground, a wall of the colour and a roof.</summary>
-    private static string HousePicture(Color wall)
+    internal static string HousePicture(Color wall)
     {
         var image = new PixelImage(160, 120);
         image.Fill(Palette.EarthSky);

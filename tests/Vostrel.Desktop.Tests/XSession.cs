@@ -39,8 +39,8 @@ public sealed class XSession : IDisposable
     /// <summary>The game started last.</summary>
     public XSessionGame Game => _games.Count > 0 ? _games[^1] : throw new InvalidOperationException("no game started on " + Display);
 
-    /// <summary>A new screen; <paramref name="name"/> starts the names of the screenshots kept from it.</summary>
-    public static XSession Start(string name)
+    /// <summary>A new screen, by default as big as the game's first window; <paramref name="name"/> starts the names of the screenshots kept from it.</summary>
+    public static XSession Start(string name, int width = Width, int height = Height)
     {
         foreach (var tool in new[] { "Xvfb", "xdotool" })
             if (DesktopRun.FindOnPath(tool) == null) Assert.Fail("Window tests with real input need " + tool + " (apt-get install -y xvfb xdotool).");
@@ -49,7 +49,7 @@ public sealed class XSession : IDisposable
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // The server picks a free display itself and names it on the given descriptor; -fbdir keeps
         // the screen in a file in XWD form, so a picture costs no process.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", Width + "x" + Height + "x24", "-fbdir", dir, "-nolisten", "tcp", "-noreset" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", width + "x" + height + "x24", "-fbdir", dir, "-nolisten", "tcp", "-noreset" })
             start.ArgumentList.Add(a);
         var xvfb = Process.Start(start)!;
         // Drained, so a talkative server never blocks on a full pipe.
@@ -79,6 +79,14 @@ public sealed class XSession : IDisposable
             Assert.Fail("no game window on " + Display + ":\n" + game.Output + "\n" + GameLog.Tail(game.Log));
         Xdo("windowfocus", "--sync", GameWindow()!);
         return game;
+    }
+
+    /// <summary>Gives the game's window another size, in the screen's top-left corner, as a player dragging its edge would.</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        var window = GameWindow();
+        Assert.True(window != null, "no game window to resize");
+        Xdo("windowsize", "--sync", window!, N(width), N(height), "windowmove", "--sync", window!, "0", "0");
     }
 
     // ---- real input ----

@@ -128,6 +128,7 @@ public static class UiKit
     {
         var panel = Box(parent, "Panel", Vector2.Zero, size);
         Rounded(panel, Palette.Current.Panel);
+        panel.GameObject.AddComponent<FitToCanvas>();
         return panel;
     }
 
@@ -145,6 +146,8 @@ public static class UiKit
         text.Color = Palette.Current.Text;
         text.RaycastTarget = false;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // Russian and German words run long: the whole text shows, smaller or on two lines, never cut.
+        text.ShrinkToFit = true;
         return text;
     }
 

@@ -32,18 +32,25 @@ public static class GalleryMenuParts
         var box = Box(panel, ButtonName, Vector2.Zero, ButtonSize);
         box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(1, 0);
         box.AnchoredPosition = new Vector2(-GalleryStripPlace.Margin, GalleryStripPlace.Bottom);
-        box.GameObject.AddComponent<GalleryStripPlace>().Pane = menu.botPane?.Transform as RectTransform;
+        var pane = menu.botPane?.Transform as RectTransform;
+        box.GameObject.AddComponent<GalleryStripPlace>().Pane = pane;
+        if (pane != null)
+            menu.rowsFloor = width => GalleryStripPlace.Lifts(width, pane.SizeDelta.X, ApplicationModel.style) ? GalleryStripPlace.LiftedTop(pane.SizeDelta.Y) : 0;
         var background = Rounded(box, GalleryPictures.ButtonOf(style), 36);
+        Follow(menu, background, s => RoundedSprite(GalleryPictures.ButtonOf(s), Palette.For(s).Outline, 36));
         var open = box.GameObject.AddComponent<Button>();
         open.TargetGraphic = background;
-        GalleryPictures.Picture(Box(box, "Icon", new Vector2(-ButtonSize.X / 2 + 80, 0), new Vector2(110, 110)), MenuPictures.Icon("gallery", style));
+        var icon = GalleryPictures.Picture(Box(box, "Icon", new Vector2(-ButtonSize.X / 2 + 80, 0), new Vector2(110, 110)), MenuPictures.Icon("gallery", style));
+        Follow(menu, icon, s => MenuPictures.Icon("gallery", s));
 
         var window = Box(box, "Window", new Vector2(70, 0), MaskSize);
-        Rounded(window, moon ? GalleryPictures.MoonPanel : GalleryPictures.EarthCard, 20, 4).RaycastTarget = false;
+        var frame = Rounded(window, moon ? GalleryPictures.MoonPanel : GalleryPictures.EarthCard, 20, 4);
+        frame.RaycastTarget = false;
+        Follow(menu, frame, s => RoundedSprite(s == ApplicationModel.styles.moon ? GalleryPictures.MoonPanel : GalleryPictures.EarthCard, Palette.For(s).Outline, 20, 4));
         var mask = Box(window, "Mask", Vector2.Zero, MaskSize - new Vector2(12, 12));
         mask.GameObject.AddComponent<RectMask2D>();
         var placeholder = Box(mask, "DefaultPrev", Vector2.Zero, PictureBox);
-        GalleryPictures.Picture(placeholder, MenuPictures.HousePlaceholder(style));
+        Follow(menu, GalleryPictures.Picture(placeholder, MenuPictures.HousePlaceholder(style)), MenuPictures.HousePlaceholder);
 
         var strip = box.GameObject.AddComponent<GalleryButton>();
         strip._mask = mask;
@@ -56,5 +63,15 @@ public static class GalleryMenuParts
         var loader = new GameObject("GalleryLoadProcess").AddComponent<GalleryLoadProcess>();
         loader._parent = canvas;
         new GameObject("GalleryIntegrator").AddComponent<GalleryIntegrator>();
+    }
+
+    // The strip was built for the world the menu opened in; a switch gives it the other world's pictures.
+    private static void Follow(LoadMenu menu, Image image, Func<ApplicationModel.styles, Sprite?> picture)
+    {
+        var switcher = image.GameObject.AddComponent<styleSwitcherItemSprite>();
+        switcher.earthImg = picture(ApplicationModel.styles.earth);
+        switcher.moonImg = picture(ApplicationModel.styles.moon);
+        switcher.NativeSize = false;
+        menu._styleSwitcher.Add(switcher);
     }
 }

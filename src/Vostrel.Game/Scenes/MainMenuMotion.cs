@@ -49,6 +49,7 @@ public static class MainMenuMotion
         paging.ButtonLeft = Arrow(parent, ArrowLeftName, "arrow_left", -1, style, menu);
         paging.ButtonRight = Arrow(parent, ArrowRightName, "arrow_right", 1, style, menu);
         menu.scrollingMenu = paging;
+        menu.rowsSideRoom = ArrowSize.X + Margin;
     }
 
     private static GameObject Arrow(Transform parent, string name, string icon, int side, ApplicationModel.styles style, LoadMenu menu)

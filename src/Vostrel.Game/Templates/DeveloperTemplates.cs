@@ -47,7 +47,11 @@ public static class DeveloperTemplates
     }
 
     private static readonly Vector2 EdgeButtonSize = new(120, 50);
-    private static readonly Vector2 BottomLeft = Vector2.Zero;
+    private static readonly Vector2 BottomRight = new(1, 0);
+    private const float ToolsWidth = 240;
+
+    // Where they stood on a 16:9 canvas, now counted from its right edge.
+    private const float ToolsRight = 540;
 
     private static Button Small(Transform parent, string name, Vector2 anchor, Vector2 at, string text, Color fill, Vector2? size = null)
     {
@@ -63,10 +67,15 @@ public static class DeveloperTemplates
         var root = Frame("TestWindow");
         root.SetActive(false);
         var console = root.AddComponent<TestWindow>();
-        console._hide = Small(root.Transform, "HideBtn", BottomLeft, new Vector2(1460, 4), "show", Palette.Earth.Button, EdgeButtonSize);
-        console._clear = Small(root.Transform, "ClearBtn", BottomLeft, new Vector2(1590, 4), "clear", Palette.Earth.Cancel, EdgeButtonSize);
+        // Held to the right edge, so that a 4:3 window keeps them on the screen.
+        console._hide = Small(root.Transform, "HideBtn", BottomRight, new Vector2(-340, 4), "show", Palette.Earth.Button, EdgeButtonSize);
+        console._clear = Small(root.Transform, "ClearBtn", BottomRight, new Vector2(-210, 4), "clear", Palette.Earth.Cancel, EdgeButtonSize);
 
+        // The log takes the width the tools column leaves.
         var view = Box(root.Transform, "Console", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20, 40), new Vector2(1100, 800));
+        view.AnchorMax = new Vector2(1, 0.5f);
+        view.OffsetMin = new Vector2(20, view.OffsetMin.Y);
+        view.OffsetMax = new Vector2(-(ToolsRight + ToolsWidth + 20), view.OffsetMax.Y);
         var scroll = ScrollView(view, vertical: true, Palette.Earth.Panel.WithAlpha(0.92f));
         var content = ListContent(view, "Content", vertical: true, spacing: 0, new RectOffset { Left = 16, Right = 16, Top = 8, Bottom = 8 });
         scroll.Content = content.RectTransform;
@@ -78,7 +87,7 @@ public static class DeveloperTemplates
         console._scroll = scroll;
 
         // Beside the console: the language chooser and the three timed requests.
-        var tools = Box(root.Transform, "Tools", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(1140, 40), new Vector2(240, 400));
+        var tools = Box(root.Transform, "Tools", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-ToolsRight, 40), new Vector2(ToolsWidth, 400));
         var language = Box(tools, "Language", new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(240, 70));
         Rounded(language, Palette.Earth.Button, 12, 3);
         var chooser = language.GameObject.AddComponent<Dropdown>();
@@ -106,7 +115,7 @@ public static class DeveloperTemplates
         var root = Frame("SaveHouseTestWnd");
         root.SetActive(false);
         var notebook = root.AddComponent<SaveHouseTestWnd>();
-        notebook._showBtn = Small(root.Transform, "NotebookBtn", BottomLeft, new Vector2(1330, 4), "houses", Palette.Earth.Button, EdgeButtonSize);
+        notebook._showBtn = Small(root.Transform, "NotebookBtn", BottomRight, new Vector2(-470, 4), "houses", Palette.Earth.Button, EdgeButtonSize);
 
         var pane = Box(root.Transform, "Pane", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(300, 40), new Vector2(560, 760));
         Rounded(pane, Palette.Earth.Panel.WithAlpha(0.95f));

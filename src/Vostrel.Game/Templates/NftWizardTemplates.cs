@@ -43,6 +43,7 @@ public static class NftWizardTemplates
         var look = Palette.For(style);
         var root = WindowFrame("AddNFTWnd");
         var panel = Box(root.Transform, "Panel", Vector2.Zero, WindowSize);
+        panel.GameObject.AddComponent<FitToCanvas>();
         // The plain panel shows only if the window pictures are missing.
         var windowBg = panel.GameObject.AddComponent<AddNftWndBg>();
         windowBg._bg = Rounded(panel, look.Panel, PanelRadius, OutlineWidth, look.Outline);

@@ -67,7 +67,8 @@ public static class SettingsTemplates
     private static Button Item(RectTransform panel, string name, Vector2 at, string icon, string term, Color fill, ApplicationModel.styles style)
     {
         var button = IconButton(Box(panel, name, at, ItemButton), fill, MenuPictures.Icon(icon, style), ButtonRadius, keepEmptyIcon: true);
-        Label(Box(panel, name + "Label", at - new Vector2(0, ItemButton.Y / 2 + 36), new Vector2(300, 64)), term, 40, bold: true);
+        // As wide as a column of the grid: the longest words (Russian "Конфиденциальность") keep a readable size.
+        Label(Box(panel, name + "Label", at - new Vector2(0, ItemButton.Y / 2 + 36), new Vector2(336, 64)), term, 40, bold: true);
         return button;
     }
 

@@ -135,8 +135,10 @@ public sealed class LoadMenu : Component
         if (_canvas == null) return;
         var width = _canvas.Size.X;
         if (width == _centredForWidth || oldScrollContent != null) return;
+        var resized = !float.IsNaN(_centredForWidth);
         _centredForWidth = width;
         aligmentCenter();
+        if (resized) PlaceLandscape();
     }
 
     protected override void OnApplicationFocus(bool focus)
@@ -255,13 +257,19 @@ public sealed class LoadMenu : Component
 
         FillSlots(Slots);
         aligmentCenter();
+        PlaceLandscape();
+    }
 
-        var first = Content.ChildCount > 0 ? Content.GetChild(0).GameObject.GetComponentInChildren<OpenLvl>() : null;
-        // The landscape hangs from the first row and reaches past the last one: one screen beyond
-        // every row covers the margins the centring adds.
-        var rowWidth = Content.ChildCount > 0 && Content.GetChild(0) is RectTransform rowRect ? rowRect.SizeDelta.X : 0;
+    /// <summary>The landscape hangs from the first row and reaches past the last one: one screen beyond every row covers the margins the centring adds.</summary>
+    private void PlaceLandscape()
+    {
+        if (Content == null || Content.ChildCount == 0 || Content.GetChild(0) is not RectTransform rowRect) return;
+        var first = rowRect.GameObject.GetComponentInChildren<OpenLvl>();
+        if (first == null) return;
+        // Laid for the window it was made in: a resized window gets it anew.
+        if (rowRect.Children.FirstOrDefault(c => c.GameObject.Name == OpenLvl.BgName) is { } old) DestroyImmediate(old.GameObject);
         var screenWidth = Screen.Width / Math.Max(1f, Screen.Height / (float)CanvasScaler.DefaultReferenceHeight);
-        first?.SetBg(ApplicationModel.style == ApplicationModel.styles.moon ? bgsMoonTop : bgs, Content.ChildCount * rowWidth + screenWidth);
+        first.SetBg(ApplicationModel.style == ApplicationModel.styles.moon ? bgsMoonTop : bgs, Content.ChildCount * rowRect.SizeDelta.X + screenWidth);
     }
 
     public GameObject? AddHousePlace()
@@ -299,8 +307,30 @@ public sealed class LoadMenu : Component
         scrollItemToCenter.Center(Content, canvas.Size.X);
         var margin = _marginSlots.Where(m => m.style == ApplicationModel.style).Select(m => m.marginBottomSlots).FirstOrDefault();
         layout.Padding.Bottom = margin;
+        var k = RowScale(canvas, first);
+        foreach (var row in Content.Children) row.LocalScale = new Vector3(k, k, 1);
         LayoutRebuilder.ForceRebuildLayoutImmediate(Content);
     }
+
+    /// <summary>Canvas units each side of the rows that the page arrows take.</summary>
+    public float rowsSideRoom;
+
+    /// <summary>On a canvas narrower than the rows and their arrows the rows shrink, and below the gallery button when it lifts over the pane.</summary>
+    private float RowScale(RectTransform canvas, RectTransform row)
+    {
+        if (row.SizeDelta.X <= 0 || row.SizeDelta.Y <= 0) return 1;
+        var k = MathF.Min(1f, (canvas.Size.X - 2 * rowsSideRoom) / row.SizeDelta.X);
+        if (rowsFloor?.Invoke(canvas.Size.X) is > 0 and var floor && scrollingHouseBlock?.Transform is RectTransform view)
+        {
+            // The rows stand in the middle of their view.
+            var middle = view.OffsetMin.Y + view.Rect.Height / 2;
+            k = MathF.Min(k, 2 * (middle - floor) / row.SizeDelta.Y);
+        }
+        return Math.Clamp(k, 0.3f, 1f);
+    }
+
+    /// <summary>For a canvas width, the height above the canvas's bottom that the rows must keep clear of (0: none).</summary>
+    public Func<float, float>? rowsFloor;
 
     /// <summary>Shows each new slot button's thumbnail, build place and villager.</summary>
     public void FillSlots(saveSlots save)
@@ -478,7 +508,11 @@ public sealed class LoadMenu : Component
         foreach (var switcher in _styleSwitcher.Where(EngineObject.Alive)) switcher.ApplyStyle();
         botPane?.changeStyle(ApplicationModel.style);
         if (scrollingHouseBlock != null) scrollingHouseBlock.Content = _scrollContent;
+        // The next switch copies its container from this one: the old pattern is gone.
+        if (scrollingMenu != null) scrollingMenu.ContentHouseBlock = _scrollContent;
         scrollingMenu?.goToIndexPosScroll(0);
+        // At rest the rocket points the way its next flight goes, as in a menu opened in this world.
+        rocetController?.GetComponent<rocetController>()?.setPosition(ApplicationModel.style == ApplicationModel.styles.earth);
     }
 
     private void SetPlanet(ApplicationModel.styles style)

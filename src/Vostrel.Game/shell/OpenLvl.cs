@@ -76,6 +76,7 @@ public sealed class OpenLvl : Component
         WindowsManager.Instate?.BlockPanelState(true);
         Character.Save(CharacterType);
         if (stateLevel is stateLevel.empty or stateLevel.filled) ApplicationModel.addressСonservationСell = addressCell;
+        Log.Info("OpenLvl: opening slot " + addressCell);
         SceneManager.LoadSceneAsync(2);
         yield return Vostrel.Platform.Core.Wait.Seconds(0.1f);
     }
@@ -153,7 +154,10 @@ public sealed class OpenLvl : Component
 
         var scaler = Transform.Root.GameObject.GetComponent<CanvasScaler>();
         var referenceHeight = scaler?.ReferenceResolution.Y ?? CanvasScaler.DefaultReferenceHeight;
-        var visible = Screen.Width / (Screen.Height / referenceHeight);
+        // A row shrunk to a narrow window still reaches both edges of the screen and past the last row.
+        var rowScale = row.LocalScale.X > 0 ? row.LocalScale.X : 1f;
+        var visible = Screen.Width / (Screen.Height / referenceHeight) / rowScale;
+        coverWidth /= rowScale;
         var list = new List<Sprite>(pictures);
         var w = NativeWidth(pictures[0]);
         var n = pictures.Count;

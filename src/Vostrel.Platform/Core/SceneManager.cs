@@ -54,6 +54,9 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => ByName.ContainsKey(name);
 
+    /// <summary>The build indexes of every registered scene, lowest first.</summary>
+    public static IReadOnlyList<int> BuildIndexes => ByIndex.Keys.Order().ToArray();
+
     public static void LoadScene(int buildIndex) => LoadScene(Find(buildIndex));
     public static void LoadScene(string name) => LoadScene(Find(name));
 

@@ -23,6 +23,7 @@ public sealed class Text : Graphic, ILayoutElement
     private VerticalWrapMode _verticalWrap = VerticalWrapMode.Truncate;
     private float _lineSpacing = 1f;
     private bool _bestFit;
+    private bool _shrinkToFit;
     private float _bestFitMin = 10f;
     private float _bestFitMax = 40f;
     private TextSettings _laidOut;
@@ -90,6 +91,17 @@ public sealed class Text : Graphic, ILayoutElement
         set => Set(ref _bestFit, value);
     }
 
+    /// <summary>
+    /// Keeps the whole text in the box without cutting a word: wrapped at the font size where it
+    /// fits so, else shrunk on one line down to <see cref="TextLayout.ShrinkFloor"/> of the size,
+    /// else wrapped and shrunk as far as it takes.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => _shrinkToFit;
+        set => Set(ref _shrinkToFit, value);
+    }
+
     public float BestFitMinSize
     {
         get => _bestFitMin;
@@ -120,7 +132,13 @@ public sealed class Text : Graphic, ILayoutElement
     }
 
     /// <summary>The text field that edits this text, whose caret and selection are drawn with it.</summary>
-    public InputField? Editor { get; internal set; }
+    public InputField? Editor
+    {
+        get => _editor;
+        internal set => Set(ref _editor, value);
+    }
+
+    private InputField? _editor;
 
     /// <summary>The text without markup.</summary>
     public string PlainText => Layout.PlainText;
@@ -132,7 +150,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            var s = Settings(new Rect(0, 0, 1e6f, 1e6f)) with { HorizontalWrap = HorizontalWrapMode.Overflow, VerticalWrap = VerticalWrapMode.Overflow, BestFit = false };
+            var s = Settings(new Rect(0, 0, 1e6f, 1e6f)) with { HorizontalWrap = HorizontalWrapMode.Overflow, VerticalWrap = VerticalWrapMode.Overflow, BestFit = false, ShrinkToFit = false };
             _measure.Build(s);
             return _measure.Size.X;
         }
@@ -147,7 +165,7 @@ public sealed class Text : Graphic, ILayoutElement
         get
         {
             var r = RectTransform.Rect;
-            var s = Settings(new Rect(0, 0, r.Width, 1e6f)) with { VerticalWrap = VerticalWrapMode.Overflow, BestFit = false };
+            var s = Settings(new Rect(0, 0, r.Width, 1e6f)) with { VerticalWrap = VerticalWrapMode.Overflow, BestFit = false, ShrinkToFit = false };
             _measure.Build(s);
             return _measure.Size.Y;
         }
@@ -168,7 +186,7 @@ public sealed class Text : Graphic, ILayoutElement
         return -1;
     }
 
-    private TextSettings Settings(Rect rect) => new(_text, _fontSize, Color, _bold, _richText, _alignment, _horizontalWrap, _verticalWrap, _lineSpacing, _bestFit, _bestFitMin, _bestFitMax, rect);
+    private TextSettings Settings(Rect rect) => new(_text, _fontSize, Color, _bold, _richText, _alignment, _horizontalWrap, _verticalWrap, _lineSpacing, _bestFit, _bestFitMin, _bestFitMax, rect, _shrinkToFit && Editor == null);
 
     private void Set<T>(ref T field, T value)
     {

@@ -39,11 +39,26 @@ public sealed class TextLayout
     /// <summary>The font size used after best fit (the asked size otherwise).</summary>
     public float FontSizeUsed { get; private set; }
 
+    /// <summary>How far a text that shrinks to fit goes down on one line before it takes a second.</summary>
+    public const float ShrinkFloor = 0.7f;
+
+    /// <summary>
+    /// Every line shown, no word cut in two, and no line wider or text taller than the box: what
+    /// the player sees is the whole text.
+    /// </summary>
+    public bool FitsBox { get; private set; }
+
+    private bool _brokeWord;
+
     public void Build(in TextSettings settings)
     {
         Parse(settings);
         var scale = 1f;
-        if (settings.BestFit && settings.FontSize > 0)
+        if (settings.ShrinkToFit && settings.FontSize > 0)
+        {
+            scale = ShrinkScale(settings);
+        }
+        else if (settings.BestFit && settings.FontSize > 0)
         {
             // Shrink one step at a time until the lines fit; texts are short, so this stays cheap.
             var max = settings.BestFitMaxSize > 0 ? settings.BestFitMaxSize : settings.FontSize;
@@ -61,6 +76,41 @@ public sealed class TextLayout
         }
         FontSizeUsed = settings.FontSize * scale;
         PlaceGlyphs(settings, scale);
+    }
+
+    // Wrapped at its own size where the box takes it so (a paragraph, a short label), else on one
+    // line down to the floor, else wrapped at whole words as small as it takes.
+    private float ShrinkScale(in TextSettings s)
+    {
+        BreakLines(s, 1f, wrap: true);
+        if (FitsWhole(s)) return 1f;
+        var size = s.FontSize;
+        var floor = size * ShrinkFloor;
+        for (var at = size; at >= floor; at -= 1f)
+        {
+            BreakLines(s, at / size, wrap: false);
+            if (FitsWhole(s)) return at / size;
+        }
+        var scale = 1f;
+        for (var at = size; at >= 1f; at -= 1f)
+        {
+            scale = at / size;
+            BreakLines(s, scale, wrap: true);
+            if (FitsWhole(s)) return scale;
+        }
+        return scale;
+    }
+
+    private bool FitsWhole(in TextSettings s)
+    {
+        if (_brokeWord) return false;
+        var height = 0f;
+        foreach (var line in _lines)
+        {
+            if (line.Width > s.Rect.Width + 0.01f) return false;
+            height += line.Height;
+        }
+        return height <= s.Rect.Height + 0.01f;
     }
 
     private bool Fits(in TextSettings s)
@@ -184,10 +234,12 @@ public sealed class TextLayout
     private float AdvanceOf(in StyledChar c, float scale) =>
         FontMetrics.Current.Advance(c.CodePoint, c.Bold) * c.Size * scale;
 
-    private void BreakLines(in TextSettings s, float scale)
+    private void BreakLines(in TextSettings s, float scale) => BreakLines(s, scale, s.HorizontalWrap == HorizontalWrapMode.Wrap);
+
+    private void BreakLines(in TextSettings s, float scale, bool wrap)
     {
         _lines.Clear();
-        var wrap = s.HorizontalWrap == HorizontalWrapMode.Wrap;
+        _brokeWord = false;
         var maxWidth = s.Rect.Width + 0.01f;
         var lineStart = 0;
         var width = 0f;
@@ -213,6 +265,8 @@ public sealed class TextLayout
                 }
                 else
                 {
+                    // A word longer than the line: cut, and remembered, since the player reads it cut.
+                    if (!IsSpace(_chars[i - 1].CodePoint)) _brokeWord = true;
                     AddLine(lineStart, i, i, s, scale);
                     lineStart = i;
                 }
@@ -315,6 +369,7 @@ public sealed class TextLayout
         while (_carets.Count < _chars.Count + 1) _carets.Add(endCaret);
         LineCount = keep;
         Size = new System.Numerics.Vector2(widest, total);
+        FitsBox = _chars.Count == 0 || keep == _lines.Count && !_brokeWord && widest <= rect.Width + 0.5f && total <= rect.Height + 0.5f;
     }
 
     private static bool IsSpace(int c) => c == ' ' || c == '\t' || c == '\u00A0';

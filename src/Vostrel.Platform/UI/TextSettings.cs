@@ -16,4 +16,5 @@ public readonly record struct TextSettings(
     bool BestFit,
     float BestFitMinSize,
     float BestFitMaxSize,
-    Rect Rect);
+    Rect Rect,
+    bool ShrinkToFit = false);

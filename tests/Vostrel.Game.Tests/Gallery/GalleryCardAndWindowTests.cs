@@ -293,7 +293,7 @@ public sealed class GalleryCardAndWindowTests : GalleryTestHost
     }
 
     [Fact]
-    public void On_a_narrow_canvas_the_panel_shrinks_moves_right_and_the_cards_scale()
+    public void On_a_narrow_canvas_the_panel_shrinks_the_pair_stays_centred_and_the_cards_scale()
     {
         Vostrel.Game.Scenes.GameSetup.Register();
         var root = TemplateStore.Instantiate(GalleryButton.GalleryTemplatePath)!;
@@ -303,8 +303,10 @@ public sealed class GalleryCardAndWindowTests : GalleryTestHost
         var (b, backX, tabsX) = (back.SizeDelta.X, back.AnchoredPosition.X, tabs.AnchoredPosition.X);
         fit.Fit(b + tabs.SizeDelta.X - 100);
         Assert.Equal(b - 100, back.SizeDelta.X);
-        Assert.Equal(backX + 50, back.AnchoredPosition.X);
-        Assert.Equal(tabsX + 100, tabs.AnchoredPosition.X);
+        // Panel and column stay side by side, centred: the panel's right edge comes in by all it lost.
+        Assert.Equal(backX, back.AnchoredPosition.X);
+        Assert.Equal(tabsX + 50, tabs.AnchoredPosition.X);
+        Assert.Equal(back.AnchoredPosition.X - back.SizeDelta.X / 2, tabs.AnchoredPosition.X + tabs.SizeDelta.X / 2, 3);
         Assert.Equal((b - 100) / b, fit.CellScale, 5);
         Assert.Equal(GalleryTemplates.CellSize.X * (b - 100) / b, fit._gridLayout!.CellSize.X, 3);
 

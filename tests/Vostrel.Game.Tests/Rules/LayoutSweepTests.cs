@@ -1,4 +1,5 @@
 using System.Text;
+using Vostrel.Game.Ads;
 using Vostrel.Game.Construction;
 using Vostrel.Game.Scenes;
 using Vostrel.Game.Shell;
@@ -57,7 +58,19 @@ public sealed class LayoutSweepTests : GameTestHost
         jsonDb.CheckFilesDb(ApplicationModel.dbMoonName);
     }
 
-    private List<Rect> Banners() => [];
+    // Where each own banner of the scene would be drawn now: its whole place, moved and shrunk by the
+    // banner's own clearance rule, turned from the banner's top-left pixels into the check's y-up ones.
+    // None while a window covers the scene, as the banner is not drawn then.
+    private static List<Rect> Banners()
+    {
+        var banners = new List<Rect>();
+        if (BannerController.IsCovered) return banners;
+        foreach (var banner in GameObject.FindObjectsOfType<BannerController>())
+            if (banner.IsActiveAndEnabled && banner.GetGlobalSizePlace() is { } place &&
+                BannerClearance.Place(BannerController.GetScreenCoordinates(place)) is { } drawn)
+                banners.Add(drawn with { Y = Screen.Height - drawn.Y - drawn.Height });
+        return banners;
+    }
 
     [Theory]
     [MemberData(nameof(Shapes))]

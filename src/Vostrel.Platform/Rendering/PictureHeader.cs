@@ -1,0 +1,122 @@
+using System.Buffers.Binary;
+
+namespace Vostrel.Platform.Rendering;
+
+/// <summary>
+/// What a picture's first bytes say: its format and size, read without decoding a pixel, and
+/// whether those bytes can hold what the header claims. A header can claim anything; these checks
+/// are what keep a few dozen bytes from unpacking into gigabytes.
+/// </summary>
+public readonly record struct PictureHeader(PictureFormat Format, int Width, int Height)
+{
+    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    public long Pixels => (long)Width * Height;
+
+    /// <summary>The header of PNG, JPEG, BMP or TGA bytes; false for anything else or a header that lies about its bytes.</summary>
+    public static bool TryRead(ReadOnlySpan<byte> data, out PictureHeader header, out string why)
+    {
+        header = default;
+        var format = Sniff(data);
+        if (format == PictureFormat.None)
+        {
+            why = "no PNG, JPEG, BMP or TGA";
+            return false;
+        }
+        int width, height;
+        try
+        {
+            // stb's own header reader, on a copy so a caller's span stays theirs.
+            var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(data.ToArray(), writable: false));
+            if (info == null)
+            {
+                why = "a " + format + " header that does not read";
+                return false;
+            }
+            width = info.Value.Width;
+            height = info.Value.Height;
+        }
+        catch (Exception e)
+        {
+            why = "a " + format + " header that does not read (" + e.GetType().Name + ")";
+            return false;
+        }
+        if (width <= 0 || height <= 0)
+        {
+            why = "a " + format + " of " + width + " × " + height;
+            return false;
+        }
+        header = new PictureHeader(format, width, height);
+        why = format switch
+        {
+            PictureFormat.Png when !PngChunksFit(data) => "a PNG whose chunks run past its end",
+            PictureFormat.Bmp when !BmpHoldsItsPixels(data, width, height) => "a BMP shorter than the pixels it claims",
+            PictureFormat.Tga when !TgaHoldsItsPixels(data, width, height) => "a TGA shorter than the pixels it claims",
+            _ => "",
+        };
+        return why.Length == 0;
+    }
+
+    public static PictureFormat Sniff(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 18) return data.StartsWith(PngSignature) ? PictureFormat.Png : PictureFormat.None;
+        if (data.StartsWith(PngSignature)) return PictureFormat.Png;
+        if (data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF) return PictureFormat.Jpeg;
+        if (data[0] == (byte)'B' && data[1] == (byte)'M') return PictureFormat.Bmp;
+        return LooksLikeTga(data) ? PictureFormat.Tga : PictureFormat.None;
+    }
+
+    // TGA has no signature: its colour-map and image types and pixel depth must make sense, as stb checks them.
+    private static bool LooksLikeTga(ReadOnlySpan<byte> data)
+    {
+        var mapType = data[1];
+        var imageType = data[2];
+        var depth = data[16];
+        if (mapType > 1) return false;
+        if (imageType is not (1 or 2 or 3 or 9 or 10 or 11)) return false;
+        if (mapType == 1 != (imageType is 1 or 9)) return false;
+        return mapType == 1 ? depth is 8 or 16 : depth is 8 or 15 or 16 or 24 or 32;
+    }
+
+    /// <summary>Every chunk's length, plus its type and check bytes, fits in what is left of the file.</summary>
+    private static bool PngChunksFit(ReadOnlySpan<byte> data)
+    {
+        long at = PngSignature.Length;
+        while (at + 8 <= data.Length)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(data.Slice((int)at, 4));
+            var end = at + 12 + length;
+            if (end > data.Length) return false;
+            if (data.Slice((int)at + 4, 4).SequenceEqual("IEND"u8)) return true;
+            at = end;
+        }
+        return false;
+    }
+
+    // Uncompressed rows (no RLE) must all be there: stb would otherwise fill a huge picture from nothing.
+    private static bool BmpHoldsItsPixels(ReadOnlySpan<byte> data, int width, int height)
+    {
+        if (data.Length < 34) return false;
+        var offset = BinaryPrimitives.ReadUInt32LittleEndian(data[10..]);
+        var headerSize = BinaryPrimitives.ReadUInt32LittleEndian(data[14..]);
+        int bits = headerSize == 12 ? BinaryPrimitives.ReadUInt16LittleEndian(data[24..]) : BinaryPrimitives.ReadUInt16LittleEndian(data[28..]);
+        var compression = headerSize == 12 ? 0u : BinaryPrimitives.ReadUInt32LittleEndian(data[30..]);
+        if (compression is 1 or 2) return (long)width * height <= 255L * data.Length; // RLE packs at most 255 pixels in two bytes
+        if (bits is <= 0 or > 32) return false;
+        var row = ((long)width * bits + 31) / 32 * 4;
+        return offset + row * height <= data.Length;
+    }
+
+    private static bool TgaHoldsItsPixels(ReadOnlySpan<byte> data, int width, int height)
+    {
+        var imageType = data[2];
+        var depth = data[16];
+        var bytesPerPixel = Math.Max(1, (depth + 7) / 8);
+        long start = 18 + data[0];
+        if (data[1] == 1) start += BinaryPrimitives.ReadUInt16LittleEndian(data[5..]) * (long)Math.Max(1, (data[7] + 7) / 8);
+        var pixels = (long)width * height;
+        // A run packet holds at most 128 pixels in one header byte and one pixel.
+        if (imageType >= 9) return pixels <= 128L * (data.Length - start) / (1 + bytesPerPixel) + 128;
+        return start + pixels * bytesPerPixel <= data.Length;
+    }
+}

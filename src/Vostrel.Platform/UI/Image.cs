@@ -48,6 +48,13 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>The sprite drawn now.</summary>
     public Sprite? ActiveSprite => _overrideSprite ?? _sprite;
 
+    // A picture made at run time (a thumbnail, a download) is let go with its object, whoever still holds the component.
+    protected internal override void OnDestroy()
+    {
+        _sprite = null;
+        _overrideSprite = null;
+    }
+
     public ImageType Type
     {
         get => _type;

@@ -1,10 +1,18 @@
 using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using MoreGames;
 using Vostrel.Game.Construction;
 using Vostrel.Game.Nft;
 using Vostrel.Game.OnlineGallery;
+using Vostrel.Game.Scenes;
+using Vostrel.Game.Shell;
+using Vostrel.Game.Tests.Construction;
+using Vostrel.Platform.Content;
+using Vostrel.Platform.Core;
 using Vostrel.Platform.Rendering;
 using Vostrel.Platform.Storage;
+using Vostrel.Platform.UI;
 using Vostrel.Tests.Shared;
 using static Vostrel.Game.Shell.saveSlots;
 
@@ -135,6 +143,48 @@ public sealed class PictureRoadTests : GameTestHost
         var screen = new PictureScreen("gallery", ImageClass.ScreenPixels);
         var decoded = Enumerable.Range(0, 201).Count(_ => picture.Decode(screen) != null);
         Assert.Equal((int)(ImageClass.ScreenPixels / (1024 * 1024)), decoded);
+    }
+
+    [Fact]
+    public void A_left_menu_lets_go_of_its_thumbnails_and_each_visit_has_its_budget()
+    {
+        ContentPaths.Root = ContentFixture.Shipped;
+        GameSetup.Register();
+        Prefs.SetInt("firstGame", 1);
+        Prefs.SetString(PrefsKey, """{"allSlots":[{"count":10,"unlockIndex":[0,1,2,3]},{"count":4,"unlockIndex":[0,1,2,3]}]}""");
+        var wall = new element { img = "elementsHouse/btn1/wall_red", typeElement = element.TypeElement.wall };
+        var house = SaveAndLoad.RecordText(Enumerable.Range(0, 3)
+            .Select(i => new ObjectItem(new Vector3(100 + i * 100, 50, -10), Quaternion.Identity, wall, Vector2.One, 0, false)).ToArray());
+        var png = new PixelImage(268, 200).EncodePng();
+        for (var i = 0; i < 10; i++)
+        {
+            var slot = new address(0, i);
+            Prefs.SetString(slot.ToString(), house);
+            RenderObject.setFillRenderTexture(slot);
+            File.WriteAllBytes(RenderObject.FilePath(slot), png);
+        }
+        Host.Start(MainMenuSceneBuilder.Index);
+        Host.Step(2);
+        var (thumbnail, budget) = FirstThumbnail();
+        Assert.Equal(RenderObject.MenuPixels - 10 * 268 * 200, budget);
+        for (var visit = 0; visit < 3; visit++)
+        {
+            SceneManager.LoadScene(MainMenuSceneBuilder.Index);
+            Host.Step(2);
+        }
+        Assert.Equal(budget, FirstThumbnail().Budget);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(thumbnail.IsAlive, "the first visit's thumbnail is still held");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference Thumbnail, long Budget) FirstThumbnail()
+    {
+        var menu = GameObject.Find(LoadMenu.ObjectName)!.GetComponent<LoadMenu>()!;
+        var raw = GameObject.FindObjectsOfType<RawImage>().First(r => r.Texture?.Image != null);
+        return (new WeakReference(raw.Texture), menu.Pictures.PixelsLeft);
     }
 
     private static (int, int) Size(PixelImage image) => (image.Width, image.Height);

@@ -24,6 +24,9 @@ public static class HostilePictures
         return png.ToArray();
     }
 
+    /// <summary>Eight bytes of a JPEG cut inside its first segment: stb's header reader walks past the end for ever.</summary>
+    public static byte[] CutJpeg() => [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, (byte)'J', (byte)'F'];
+
     /// <summary>An uncompressed 24-bit BMP whose header claims the size over <paramref name="pixelBytes"/> bytes of pixels.</summary>
     public static byte[] Bmp(int width, int height, int pixelBytes = 64)
     {

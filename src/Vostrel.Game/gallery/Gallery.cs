@@ -153,7 +153,7 @@ public static partial class Gallery
 
     private static void ErrorException(string url, string err)
     {
-        Log.Error("URL: " + url + "\n" + err);
+        Log.Error("URL: " + Log.Quote(url) + " — " + Log.Quote(err));
         Error.Register();
     }
 }

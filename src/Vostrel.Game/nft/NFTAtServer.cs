@@ -237,9 +237,5 @@ public static class NFTAtServer
     }
 
     /// <summary>Server text as a log line shows it: bounded, one line.</summary>
-    internal static string Shown(string text)
-    {
-        var one = text.Replace('\n', ' ').Replace('\r', ' ');
-        return one.Length > 300 ? one[..300] + "…" : one;
-    }
+    internal static string Shown(string text) => Log.Quote(text, 300);
 }

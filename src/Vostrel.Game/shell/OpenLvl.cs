@@ -107,9 +107,7 @@ public sealed class OpenLvl : Component
     {
         if (!int.TryParse(reply, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id))
         {
-            // The reply is the server's text: clipped and without control characters before it reaches the log.
-            var shown = new string((reply.Length > 40 ? reply[..40] : reply).Select(c => char.IsControl(c) ? '?' : c).ToArray());
-            Log.Error("Save error! [the reply is no house id: \"" + shown + "\"]");
+            Log.Error("Save error! [the reply is no house id: \"" + Log.Quote(reply, 40) + "\"]");
             GalleryLoadProcess.Hide();
             return;
         }

@@ -27,10 +27,13 @@ public static class PictureGate
 
     private static readonly AsyncLocal<DecoderSeat?> StandIn = new();
 
-    /// <summary>Decoders of the real decoder still running past their limit.</summary>
+    /// <summary>Decoders still running past their limit, of the decoder behind the gate for the calling flow.</summary>
     public static int StuckDecoders => Seat.StuckCount;
 
     private static DecoderSeat Seat => StandIn.Value ?? Real;
+
+    /// <summary>The real decoder with a count of stuck decoders of its own for the calling flow: what a fuzz run needs to go on after a stall.</summary>
+    public static IDisposable UseFreshCount() => UseDecoder(PixelImage.DecodeUnchecked);
 
     /// <summary>
     /// Puts a stand-in decoder (one that never returns, say) behind the gate for the calling flow
@@ -69,7 +72,7 @@ public static class PictureGate
         }
         if (!limits.Fits(header.Width, header.Height))
         {
-            Log.Warning("Picture: " + label + " is a " + header.Format + " of " + header.Width + " × " + header.Height + ", more than " + limits + "; refused");
+            Log.Warning("Picture: " + label + " is a " + header.Format.ToString().ToUpperInvariant() + " of " + header.Width + " × " + header.Height + ", too large (" + limits + "); refused");
             return null;
         }
         if (screen != null && !screen.TryTake(header.Pixels))

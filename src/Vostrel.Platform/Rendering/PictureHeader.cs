@@ -23,22 +23,10 @@ public readonly record struct PictureHeader(PictureFormat Format, int Width, int
             why = "no PNG, JPEG, BMP or TGA";
             return false;
         }
-        int width, height;
-        try
+        // Our own reading of the few header bytes: stb's header reader can loop for ever on a damaged JPEG.
+        if (!TrySize(data, format, out var width, out var height))
         {
-            // stb's own header reader, on a copy so a caller's span stays theirs.
-            var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(data.ToArray(), writable: false));
-            if (info == null)
-            {
-                why = "a " + format + " header that does not read";
-                return false;
-            }
-            width = info.Value.Width;
-            height = info.Value.Height;
-        }
-        catch (Exception e)
-        {
-            why = "a " + format + " header that does not read (" + e.GetType().Name + ")";
+            why = "a " + format.ToString().ToUpperInvariant() + " header that does not read";
             return false;
         }
         if (width <= 0 || height <= 0)
@@ -55,6 +43,75 @@ public readonly record struct PictureHeader(PictureFormat Format, int Width, int
             _ => "",
         };
         return why.Length == 0;
+    }
+
+    private static bool TrySize(ReadOnlySpan<byte> data, PictureFormat format, out int width, out int height)
+    {
+        width = height = 0;
+        switch (format)
+        {
+            case PictureFormat.Png:
+                if (data.Length < 24 || !data.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
+                width = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32BigEndian(data[16..]));
+                height = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32BigEndian(data[20..]));
+                return true;
+            case PictureFormat.Bmp:
+                if (data.Length < 26) return false;
+                if (BinaryPrimitives.ReadUInt32LittleEndian(data[14..]) == 12)
+                {
+                    width = BinaryPrimitives.ReadUInt16LittleEndian(data[18..]);
+                    height = BinaryPrimitives.ReadUInt16LittleEndian(data[20..]);
+                    return true;
+                }
+                width = BinaryPrimitives.ReadInt32LittleEndian(data[18..]);
+                // A negative height is a picture stored top row first.
+                var rows = BinaryPrimitives.ReadInt32LittleEndian(data[22..]);
+                height = rows == int.MinValue ? int.MaxValue : Math.Abs(rows);
+                return true;
+            case PictureFormat.Tga:
+                width = BinaryPrimitives.ReadUInt16LittleEndian(data[12..]);
+                height = BinaryPrimitives.ReadUInt16LittleEndian(data[14..]);
+                return true;
+            case PictureFormat.Jpeg:
+                return TryJpegSize(data, out width, out height);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The frame header's size, found by walking the segments before the first scan, each by its length.</summary>
+    private static bool TryJpegSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        var at = 2;
+        while (at + 4 <= data.Length)
+        {
+            if (data[at] != 0xFF) return false;
+            var marker = data[at + 1];
+            if (marker == 0xFF)
+            {
+                at++; // fill bytes
+                continue;
+            }
+            if (marker is 0xD8 or 0x01 or >= 0xD0 and <= 0xD7)
+            {
+                at += 2;
+                continue;
+            }
+            if (marker is 0xD9 or 0xDA) return false; // the end, or a scan, before any frame header
+            var length = BinaryPrimitives.ReadUInt16BigEndian(data[(at + 2)..]);
+            if (length < 2) return false;
+            var isFrame = marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC;
+            if (isFrame)
+            {
+                if (length < 8 || at + 9 > data.Length) return false;
+                height = BinaryPrimitives.ReadUInt16BigEndian(data[(at + 5)..]);
+                width = BinaryPrimitives.ReadUInt16BigEndian(data[(at + 7)..]);
+                return true;
+            }
+            at += 2 + length;
+        }
+        return false;
     }
 
     public static PictureFormat Sniff(ReadOnlySpan<byte> data)

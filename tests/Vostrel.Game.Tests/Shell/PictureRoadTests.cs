@@ -55,6 +55,14 @@ public sealed class PictureRoadTests : GameTestHost
     }
 
     [Fact]
+    public void A_damaged_jpeg_as_the_thumbnail_leaves_the_placeholder_at_once()
+    {
+        File.WriteAllBytes(ThumbnailFile, HostilePictures.CutJpeg());
+        RenderObject.setFillRenderTexture(Slot);
+        Assert.Null(Within(() => RenderObject.loadImg(Slot), "a damaged JPEG thumbnail"));
+    }
+
+    [Fact]
     public void A_link_to_dev_zero_as_the_thumbnail_is_not_read()
     {
         File.CreateSymbolicLink(ThumbnailFile, "/dev/zero");

@@ -109,6 +109,14 @@ public sealed class PictureGateTests : IDisposable
     }
 
     [Fact]
+    public async Task A_jpeg_cut_inside_its_first_segment_comes_back_at_once()
+    {
+        var read = Task.Run(() => PictureGate.Decode(HostilePictures.CutJpeg(), PictureLimits.Any, "cut JPEG"));
+        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.Null(await read);
+    }
+
+    [Fact]
     public async Task A_fifo_is_not_opened()
     {
         var fifo = Path.Combine(_folder.FullName, "0.0.png");

@@ -45,6 +45,15 @@ public readonly record struct PictureHeader(PictureFormat Format, int Width, int
         return why.Length == 0;
     }
 
+    /// <summary>Only the size, from the first bytes of a file: for pictures of our own content, whose bytes are not judged.</summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> head, out int width, out int height)
+    {
+        var format = Sniff(head);
+        if (TrySize(head, format, out width, out height) && width > 0 && height > 0) return true;
+        width = height = 0;
+        return false;
+    }
+
     private static bool TrySize(ReadOnlySpan<byte> data, PictureFormat format, out int width, out int height)
     {
         width = height = 0;
@@ -116,11 +125,10 @@ public readonly record struct PictureHeader(PictureFormat Format, int Width, int
 
     public static PictureFormat Sniff(ReadOnlySpan<byte> data)
     {
-        if (data.Length < 18) return data.StartsWith(PngSignature) ? PictureFormat.Png : PictureFormat.None;
         if (data.StartsWith(PngSignature)) return PictureFormat.Png;
-        if (data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF) return PictureFormat.Jpeg;
-        if (data[0] == (byte)'B' && data[1] == (byte)'M') return PictureFormat.Bmp;
-        return LooksLikeTga(data) ? PictureFormat.Tga : PictureFormat.None;
+        if (data.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF])) return PictureFormat.Jpeg;
+        if (data.StartsWith("BM"u8)) return PictureFormat.Bmp;
+        return data.Length >= 18 && LooksLikeTga(data) ? PictureFormat.Tga : PictureFormat.None;
     }
 
     // TGA has no signature: its colour-map and image types and pixel depth must make sense, as stb checks them.

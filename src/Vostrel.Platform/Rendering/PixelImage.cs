@@ -54,19 +54,26 @@ public sealed class PixelImage
         return new PixelImage(result.Width, result.Height, result.Data);
     }
 
-    /// <summary>Reads only the size from a picture's header, without decoding it.</summary>
+    /// <summary>How much of a file is read for its size: what comes before a JPEG's frame header is seldom more.</summary>
+    private const int HeaderBytes = 256 * 1024;
+
+    /// <summary>Reads only the size from a picture's header (PNG, JPEG, BMP or TGA), without decoding it.</summary>
     public static bool TryReadSize(Stream stream, out int width, out int height)
     {
         width = height = 0;
         try
         {
-            var info = ImageInfo.FromStream(stream);
-            if (info == null) return false;
-            width = info.Value.Width;
-            height = info.Value.Height;
-            return width > 0 && height > 0;
+            var head = new byte[HeaderBytes];
+            var read = 0;
+            while (read < head.Length)
+            {
+                var n = stream.Read(head, read, head.Length - read);
+                if (n == 0) break;
+                read += n;
+            }
+            return PictureHeader.TryReadSize(head.AsSpan(0, read), out width, out height);
         }
-        catch (Exception)
+        catch (IOException)
         {
             return false;
         }

@@ -14,7 +14,8 @@ namespace Vostrel.Bench;
 /// <summary>
 /// The menu with slot thumbnails, headless: the first visit with twelve 8192² thumbnails (real
 /// PNGs of one colour, about 216 KB each), its time and the memory it leaves; then the memory
-/// kept over repeated visits with ten thumbnails of the size the game draws.
+/// kept over repeated visits with ten thumbnails of the size the game draws; and a gallery page of
+/// 201 pictures of 2048², and 30 NFT records with pictures of 8192², as their windows hold them.
 /// </summary>
 internal static class ThumbnailMenuBench
 {
@@ -66,6 +67,31 @@ internal static class ThumbnailMenuBench
             Console.WriteLine($"thumbnails: {Visits} menu visits with {SmallSlots} thumbnails of 268 × 200: heap {first:F1} MB after the first, {last:F1} MB after the last ({(last - first) / (Visits - 1) * 1000:F0} KB a visit)");
             Figures.Add("menu visit with 10 thumbnails, heap growth", (last - first) / (Visits - 1) * 1000, "KB", "≈ 0");
         }
+
+        using (Open(content, 0, smallPng))
+        {
+            var page = new PixelImage(2048, 2048);
+            page.Fill(Color.FromBytes(120, 160, 200, 255));
+            var house = new Vostrel.Game.OnlineGallery.ImageClass(page.EncodePng());
+            page = null;
+            Held("gallery page of 201 pictures of 2048²", () => Enumerable.Range(0, 201).Select(_ => house.Decode()).ToArray());
+            for (var i = 0; i < 30; i++) File.WriteAllBytes(Vostrel.Game.Nft.HashedGalleryNFT.PicturePath(1000 + i), bigPng);
+            Held("30 NFT records with pictures of 8192²", () => Enumerable.Range(0, 30)
+                .Select(i => new Vostrel.Game.Nft.HashedGalleryNFT.Record(1000 + i, "", 0, "", Vostrel.Game.Nft.HashedGalleryNFT.StateNFT.minted, null).Img).ToArray());
+        }
+    }
+
+    private static void Held(string what, Func<object?[]> load)
+    {
+        var before = GC.GetTotalMemory(true);
+        var clock = Stopwatch.StartNew();
+        var held = load();
+        var ms = clock.Elapsed.TotalMilliseconds;
+        var heap = (GC.GetTotalMemory(true) - before) / 1e6;
+        GC.KeepAlive(held);
+        Console.WriteLine($"thumbnails: {what}: {ms:F0} ms, {heap:F0} MB held");
+        Figures.Add(what, ms, "ms");
+        Figures.Add(what + ", heap held", heap, "MB");
     }
 
     private static HeadlessHost Open(string content, int slots, byte[] thumbnail)

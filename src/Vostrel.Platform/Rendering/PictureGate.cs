@@ -113,6 +113,12 @@ public static class PictureGate
             }
         }
         if (job.Failure != null) Log.Warning("Picture: " + label + " does not decode (" + bytes.Length + " bytes): " + Log.Quote(job.Failure.Message));
+        if (job.Result is { } picture && (picture.Width != header.Width || picture.Height != header.Height))
+        {
+            // The bounds were judged on the header's size: a picture of another size was not judged.
+            Log.Warning("Picture: " + label + " decoded to " + picture.Width + " × " + picture.Height + ", not the " + header.Width + " × " + header.Height + " its header says; refused");
+            return null;
+        }
         return job.Result;
     }
 

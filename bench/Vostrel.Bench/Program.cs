@@ -19,6 +19,7 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["crowd"] = CrowdedHouseBench.Run,
     ["startup"] = StartupBench.Run,
     ["disasters"] = DisasterBench.Run,
+    ["thumbnails"] = ThumbnailMenuBench.Run,
 };
 
 // The fuzz runs only when asked for by name: it is no timing, and it takes minutes.

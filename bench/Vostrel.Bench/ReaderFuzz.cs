@@ -74,6 +74,7 @@ internal static class ReaderFuzz
         Report("catalogue", inputs / 10, new Random(6), catalogue, text => jsonDb.allJsonButton.ToObject(text));
         Report("property-list reader", inputs, new Random(7), plist, text => PropertyListReader.Parse(Encoding.UTF8.GetBytes(text)));
         NftFuzz.Run(inputs);
+        PictureFuzz.Run(inputs);
         Prefs.Close();
     }
 

@@ -25,6 +25,15 @@ public sealed class RenderObject : Component
     public Transform? _parent;
     public (int Width, int Height) _size = (268, 200);
 
+    /// <summary>
+    /// A stored thumbnail: no more pixels than the menu shows (the 268 × 200 drawn here, twice on
+    /// each side for a dense screen). The menu places it at its own size, so a larger one is no thumbnail.
+    /// </summary>
+    public static readonly PictureLimits ThumbnailLimits = new(536, 536L * 400, 2L * 1024 * 1024);
+
+    /// <summary>What one visit of the menu may decode in thumbnails: every slot of both styles at the largest size.</summary>
+    public const long MenuPixels = 64L * 536 * 400;
+
     /// <summary>Renders the blocks into the thumbnail of <paramref name="address"/>, then runs the callback, whatever happens to the picture.</summary>
     public void DoScrean(IReadOnlyList<GameObject>? objects, saveSlots.address address, Action? callback)
     {
@@ -191,29 +200,18 @@ public sealed class RenderObject : Component
 
     public static bool ExistFile(saveSlots.address address) => File.Exists(FilePath(address));
 
-    /// <summary>The slot's thumbnail, or none when the file is missing or no picture (logged).</summary>
-    public static Texture? loadImg(saveSlots.address address)
+    /// <summary>The slot's thumbnail, or none when the file is missing or no picture (logged); its pixels come from the screen's budget when given.</summary>
+    public static Texture? loadImg(saveSlots.address address, PictureScreen? screen = null)
     {
         var bytes = LoadImgData(address);
         if (bytes == null) return null;
-        var image = PixelImage.Decode(bytes);
+        var image = PictureGate.Decode(bytes, ThumbnailLimits, "the thumbnail of " + address, screen);
         if (image != null) return Texture.FromImage(image, address + RENDER_TEXT_FILE);
         Log.Warning("RenderObject: the thumbnail of " + address + " is not a picture; the slot shows the placeholder");
         return null;
     }
 
-    /// <summary>The thumbnail file's bytes, or none when it is missing or unreadable (logged).</summary>
-    public static byte[]? LoadImgData(saveSlots.address address)
-    {
-        var path = FilePath(address);
-        try
-        {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("RenderObject: cannot read the thumbnail of " + address + ": " + e.Message);
-            return null;
-        }
-    }
+    /// <summary>The thumbnail file's bytes, or none when it is missing, no regular file, too large or unreadable (logged).</summary>
+    public static byte[]? LoadImgData(saveSlots.address address) =>
+        PictureFile.Read(FilePath(address), ThumbnailLimits.MaxFileBytes, "the thumbnail of " + address);
 }

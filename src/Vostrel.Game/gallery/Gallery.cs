@@ -153,7 +153,7 @@ public static partial class Gallery
 
     private static void ErrorException(string url, string err)
     {
-        Log.Error("URL: " + url + "\n" + err);
+        Log.Error("URL: " + Log.Quote(url) + " — " + Log.Quote(err));
         // Too large a reply did reach us: it is an unreadable answer, not a connection trouble.
         if (err != WebRequest.TooLargeError) Error.Register();
     }

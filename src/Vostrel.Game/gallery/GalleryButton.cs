@@ -157,10 +157,11 @@ public sealed class GalleryButton : Component
         var n = list.Count;
         if (n > 0) _defaultPrev?.SetActive(false);
         var pictures = n switch { 0 => 0, 1 => 3, 2 => 4, _ => n };
+        var screen = new PictureScreen("gallery strip", ImageClass.ScreenPixels / 8);
         for (var i = 0; i < pictures; i++)
         {
             var house = list[i % n];
-            var sprite = ImageClass.SpriteOf(house.Image, "gallery strip " + house.ID);
+            var sprite = ImageClass.SpriteOf(house.Image, "gallery strip " + house.ID, screen);
             if (sprite != null) CreateImage(sprite);
         }
         _stateGallery = StateGalleryBtn.fill;

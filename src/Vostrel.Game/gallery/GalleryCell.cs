@@ -65,6 +65,15 @@ public sealed class GalleryCell : Component
         if (_downloading != null) CancelDownload();
         _request?.Dispose();
         _request = null;
+        ReleasePicture();
+    }
+
+    private PictureScreen? _screen;
+
+    private void ReleasePicture()
+    {
+        if (_picture != null) _screen?.GiveBack((long)_picture.Texture.Width * _picture.Texture.Height);
+        _picture = null;
     }
 
     public void LoadState()
@@ -81,7 +90,9 @@ public sealed class GalleryCell : Component
         _rateText.Content = value.Rate.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _loading?.SetActive(false);
 
-        _picture = ImageClass.SpriteOf(value.Image, "gallery " + value.ID);
+        ReleasePicture();
+        _screen = GetComponentInParent<GalleryController>()?.Pictures;
+        _picture = ImageClass.SpriteOf(value.Image, "gallery " + value.ID, _screen);
         if (_constrViewer != null)
         {
             _constrViewer.Sprite = _picture;

@@ -5,6 +5,7 @@ using Vostrel.Game.Foundation.Web;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Animation;
 using Vostrel.Platform.Core;
+using Vostrel.Platform.Rendering;
 using Vostrel.Platform.UI;
 using TemplateStore = Vostrel.Platform.Content.Templates;
 
@@ -19,6 +20,9 @@ public sealed class GalleryController : CloseWindow
 {
     public const string WindowName = "Gallery";
     public const string CellTemplatePath = "prefab/Gallery/GalleryCell";
+
+    /// <summary>The pixels this window's house pictures may take in all; a cell gives its share back when it goes.</summary>
+    public PictureScreen Pictures { get; } = new("gallery", ImageClass.ScreenPixels);
 
     public ScrollRect? _scroll;
     public string _galleryCellPrefab = CellTemplatePath;

@@ -19,6 +19,12 @@ public readonly struct ImageClass
     /// <summary>Largest side of a picture that is decoded.</summary>
     public const int MaxSide = 2048;
 
+    /// <summary>One house picture: a side up to <see cref="MaxSide"/>, a million pixels in all (a thumbnail is 268 × 200).</summary>
+    public static readonly PictureLimits Limits = new(MaxSide, 1024L * 1024, MaxBytes);
+
+    /// <summary>What the pictures of one gallery window may take in all: some 900 thumbnails.</summary>
+    public const long ScreenPixels = 48L * 1024 * 1024;
+
     private static readonly byte[] PngSignature = [137, 80, 78, 71, 13, 10, 26, 10];
 
     public ImageClass(byte[] texture) => this.texture = texture ?? [];
@@ -80,27 +86,23 @@ public readonly struct ImageClass
         }
     }
 
-    /// <summary>The picture, or null when the bytes are no PNG within the size bounds.</summary>
-    public PixelImage? Decode()
+    /// <summary>The picture, or null when the bytes are no PNG within the bounds (of the screen's budget too, when given).</summary>
+    public PixelImage? Decode(PictureScreen? screen = null)
     {
         var bytes = texture ?? [];
-        if (bytes.Length < PngSignature.Length || !bytes.AsSpan(0, PngSignature.Length).SequenceEqual(PngSignature)) return null;
-        using (var header = new MemoryStream(bytes, writable: false))
+        if (bytes.Length < PngSignature.Length || !bytes.AsSpan(0, PngSignature.Length).SequenceEqual(PngSignature))
         {
-            if (!PixelImage.TryReadSize(header, out var w, out var h) || w > MaxSide || h > MaxSide)
-            {
-                Log.Warning("Gallery: a picture of " + bytes.Length + " bytes is no PNG of at most " + MaxSide + " px");
-                return null;
-            }
+            if (bytes.Length > 0) Log.Warning("Gallery: a picture of " + bytes.Length + " bytes is no PNG");
+            return null;
         }
-        return PixelImage.Decode(bytes);
+        return PictureGate.Decode(bytes, Limits, "a gallery picture", screen);
     }
 
     /// <summary>The JSON text's picture as a sprite with its pivot in the middle; null when it does not decode.</summary>
-    public static Sprite? SpriteOf(string? json, string name)
+    public static Sprite? SpriteOf(string? json, string name, PictureScreen? screen = null)
     {
         if (!TryParse(json, out var image)) return null;
-        var picture = image.Decode();
+        var picture = image.Decode(screen);
         return picture == null ? null : Sprite.Whole(Texture.FromImage(picture, name), new System.Numerics.Vector2(0.5f, 0.5f));
     }
 }

@@ -62,7 +62,10 @@ public sealed class HashedGalleryNFT
         }
 
         /// <summary>The picture: from its file on first use, a 2 × 2 placeholder without one.</summary>
-        public PixelImage Img => _img ??= LoadImg(_idAtServer);
+        public PixelImage Img => _img ??= LoadImg(_idAtServer, null);
+
+        /// <summary>The picture, its pixels taken from the screen's budget when it is read from its file.</summary>
+        public PixelImage ImgWithin(PictureScreen screen) => _img ??= LoadImg(_idAtServer, screen);
 
         public bool HasImg => _img != null;
 
@@ -168,21 +171,16 @@ public sealed class HashedGalleryNFT
     public static string PicturePath(int idRec) =>
         Path.Combine(DataFolders.EnsureDataDir(), PictureFilePrefix + idRec.ToString(CultureInfo.InvariantCulture));
 
-    private static PixelImage LoadImg(int idRec)
+    /// <summary>An NFT picture: the 1024 × 768 the wizard renders, with room for twice its side.</summary>
+    public static readonly PictureLimits PictureLimits = new(2048, 2L * 1024 * 1024, 8L * 1024 * 1024);
+
+    /// <summary>What the NFT list's pictures may take in all: some 80 pictures.</summary>
+    public const long ScreenPixels = 64L * 1024 * 1024;
+
+    private static PixelImage LoadImg(int idRec, PictureScreen? screen)
     {
         var path = PicturePath(idRec);
-        if (File.Exists(path))
-        {
-            try
-            {
-                if (PixelImage.Decode(File.ReadAllBytes(path)) is { } picture) return picture;
-                Log.Warning("HashedGalleryNFT: picture of " + idRec + " is not a picture");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("HashedGalleryNFT: picture of " + idRec + " unreadable: " + e.Message);
-            }
-        }
+        if (PictureGate.Load(path, PictureLimits, "the NFT picture of " + idRec, screen) is { } picture) return picture;
         var placeholder = new PixelImage(2, 2);
         placeholder.Fill(Look.Palette.Earth.Inset);
         return placeholder;

@@ -290,5 +290,5 @@ public static class NFTAtServer
     }
 
     /// <summary>Server text as a log line shows it: bounded, one line.</summary>
-    internal static string Shown(string text) => Log.Quote(text);
+    internal static string Shown(string text) => Log.Quote(text, 300);
 }

@@ -112,7 +112,7 @@ public sealed class GlobalController : Component
     {
         if (!string.IsNullOrEmpty(dynamicBannerURL))
         {
-            Log.Info("url:" + dynamicBannerURL);
+            Log.Info("url:" + Log.Quote(dynamicBannerURL));
             // A link from the service opens only as a web page.
             UrlOpener.OpenWeb(dynamicBannerURL);
         }

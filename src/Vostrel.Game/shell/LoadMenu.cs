@@ -25,6 +25,9 @@ public sealed class LoadMenu : Component
     public const int OldKeyCount = 5;
     public const float HouseDepth = -10f;
     public const string BuildPlacePath = "prefab/Menu/openBuildPlace";
+
+    /// <summary>The pixels this visit's thumbnails may take in all; the next visit has a budget of its own.</summary>
+    public Vostrel.Platform.Rendering.PictureScreen Pictures { get; } = new("menu", Construction.RenderObject.MenuPixels);
     public const string IconItemHomePath = "prefab/Menu/IconItemHome";
     public const string SadPath = "prefab/Menu/people/sad";
     public const string SmilePath = "prefab/Menu/people/smile";

@@ -97,7 +97,7 @@ public sealed class OpenLvl : Component
         var record = SaveAndLoad.GetSlotData(addressCell);
         var bytes = ThumbnailBytes(addressCell);
         if (bytes == null || bytes.Length == 0 || string.IsNullOrEmpty(record)) return;
-        var picture = PixelImage.Decode(bytes);
+        var picture = PictureGate.Decode(bytes, Construction.RenderObject.ThumbnailLimits, "the thumbnail of " + addressCell);
         if (picture == null || (picture.Width == 8 && picture.Height == 8)) return;
         var address = addressCell;
         IDisposable? post = null;

@@ -173,13 +173,16 @@ public static class SaveAndLoad
 
     // ---- the menu ----
 
-    /// <summary>The menu's count of a slot, with its thumbnail placed under <paramref name="parent"/> for two blocks or more.</summary>
+    /// <summary>
+    /// The menu's count of a slot, with its thumbnail placed under <paramref name="parent"/> for two
+    /// blocks or more; the menu as <paramref name="renderer"/> lends the visit's picture budget.
+    /// </summary>
     public static int loadBlocks(saveSlots.address address, GameObject? parent, object? iconTemplate, object? renderer)
     {
         if (parent == null || iconTemplate == null) return -1;
         var count = getCountItem(address.ToString());
         if (count < 2 || !Construction.RenderObject.isFillRenderTexture(address)) return count;
-        var texture = Construction.RenderObject.loadImg(address);
+        var texture = Construction.RenderObject.loadImg(address, (renderer as LoadMenu)?.Pictures);
         if (texture != null) addRawImg(parent, texture);
         return count;
     }

@@ -259,11 +259,5 @@ public static class ContentPaths
     }
 
     // Rejected paths are outside text: keep the log line short and printable.
-    private static string Describe(string? path)
-    {
-        if (path == null) return "(null)";
-        var shown = path.Length > 80 ? path[..80] + "…" : path;
-        var chars = shown.Select(c => char.IsControl(c) ? '?' : c).ToArray();
-        return "\"" + new string(chars) + "\"";
-    }
+    private static string Describe(string? path) => path == null ? "(null)" : "\"" + Core.Log.Quote(path, 80) + "\"";
 }

@@ -66,10 +66,45 @@ public static class Log
         foreach (var sink in sinks)
         {
             if (!allowed && !sink.IgnoresFilter) continue;
-            line ??= Prefix(type) + message;
+            line ??= Prefix(type) + Clean(message, type == LogType.Exception);
             try { sink.Write(type, line); }
             catch { /* a broken sink must not take the game down */ }
         }
+    }
+
+    /// <summary>Longest message one log line carries; an exception with its stack may have four times as much.</summary>
+    public const int MaxLineLength = 4000;
+
+    /// <summary>
+    /// Every message as the log writes it, whoever built it and whatever outside text it holds: no
+    /// control character (a line break, NUL, an escape sequence) reaches a sink, so no text can
+    /// start a forged line, and no message floods the log. An exception keeps its stack's lines,
+    /// each indented, so none of them can pass for a line of its own.
+    /// </summary>
+    internal static string Clean(string message, bool keepLines)
+    {
+        var max = keepLines ? 4 * MaxLineLength : MaxLineLength;
+        var clean = true;
+        foreach (var c in message)
+        {
+            if (char.IsControl(c) || char.IsSurrogate(c))
+            {
+                clean = false;
+                break;
+            }
+        }
+        if (clean && message.Length <= max) return message;
+        var shown = message.Length > max ? message[..max] : message;
+        var text = new System.Text.StringBuilder(shown.Length + 16);
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var c = shown[i];
+            if (keepLines && c == '\n') text.Append("\n    ");
+            else if (keepLines && c == '\r') continue;
+            else text.Append(char.IsControl(c) || char.IsSurrogate(c) && !IsPairedAt(shown, i) ? '?' : c);
+        }
+        if (message.Length > max) text.Append("… (").Append(message.Length).Append(" characters)");
+        return text.ToString();
     }
 
     /// <summary>Longest stretch of outside text (a server's reply, a stored name) that one log line quotes.</summary>

@@ -37,74 +37,43 @@ public sealed class PixelImage
 
     public int Version { get; private set; }
 
-    /// <summary>Decodes PNG, JPEG, BMP or TGA bytes; null (and a log line) when they are not a picture.</summary>
-    public static PixelImage? Decode(byte[]? data) => Decode(data, MaxSide);
+    /// <summary>Decodes PNG, JPEG, BMP or TGA bytes through the picture gate; null (and a log line) when they are not a picture.</summary>
+    public static PixelImage? Decode(byte[]? data) => PictureGate.Decode(data, PictureLimits.Any, "a picture");
 
     /// <summary>
     /// Decodes a picture no larger than <paramref name="maxSide"/> on either side, judged from its
-    /// header before a single pixel is decoded. A PNG whose chunks claim more bytes than it has is
-    /// refused too: the decoder would allocate whatever a forged length asks for. Safe on any thread.
+    /// header before a single pixel is decoded (see <see cref="PictureGate"/>). Safe on any thread.
     /// </summary>
-    public static PixelImage? Decode(byte[]? data, int maxSide)
+    public static PixelImage? Decode(byte[]? data, int maxSide) =>
+        PictureGate.Decode(data, PictureLimits.Any with { MaxSide = Math.Min(maxSide, MaxSide) }, "a picture");
+
+    /// <summary>The decoder itself, with no bound of its own: only the gate calls it, after judging the header.</summary>
+    internal static PixelImage DecodeUnchecked(byte[] data)
     {
-        if (data == null || data.Length == 0) return null;
-        try
-        {
-            var info = ImageInfo.FromStream(new MemoryStream(data, writable: false));
-            var side = Math.Min(maxSide, MaxSide);
-            if (info == null || info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > side || info.Value.Height > side)
-            {
-                Core.Log.Warning("Image: not a picture or larger than " + side + " × " + side + " (" + data.Length + " bytes)");
-                return null;
-            }
-            if (IsPng(data) && !PngChunksFit(data))
-            {
-                Core.Log.Warning("Image: a PNG whose chunks run past its end (" + data.Length + " bytes)");
-                return null;
-            }
-            var result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return new PixelImage(result.Width, result.Height, result.Data);
-        }
-        catch (Exception e)
-        {
-            Core.Log.Warning("Image: cannot decode (" + data.Length + " bytes): " + e.Message);
-            return null;
-        }
+        var result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        return new PixelImage(result.Width, result.Height, result.Data);
     }
 
-    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    /// <summary>How much of a file is read for its size: what comes before a JPEG's frame header is seldom more.</summary>
+    private const int HeaderBytes = 256 * 1024;
 
-    private static bool IsPng(byte[] data) => data.AsSpan().StartsWith(PngSignature);
-
-    /// <summary>Every chunk's length, plus its type and check bytes, fits in what is left of the file.</summary>
-    private static bool PngChunksFit(byte[] data)
-    {
-        long at = PngSignature.Length;
-        while (at + 8 <= data.Length)
-        {
-            var length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan((int)at, 4));
-            var type = System.Text.Encoding.ASCII.GetString(data, (int)at + 4, 4);
-            var end = at + 12 + length;
-            if (end > data.Length) return false;
-            if (type == "IEND") return true;
-            at = end;
-        }
-        return false;
-    }
-
-    /// <summary>Reads only the size from a picture's header, without decoding it.</summary>
+    /// <summary>Reads only the size from a picture's header (PNG, JPEG, BMP or TGA), without decoding it.</summary>
     public static bool TryReadSize(Stream stream, out int width, out int height)
     {
         width = height = 0;
         try
         {
-            var info = ImageInfo.FromStream(stream);
-            if (info == null) return false;
-            width = info.Value.Width;
-            height = info.Value.Height;
-            return width > 0 && height > 0;
+            var head = new byte[HeaderBytes];
+            var read = 0;
+            while (read < head.Length)
+            {
+                var n = stream.Read(head, read, head.Length - read);
+                if (n == 0) break;
+                read += n;
+            }
+            return PictureHeader.TryReadSize(head.AsSpan(0, read), out width, out height);
         }
-        catch (Exception)
+        catch (IOException)
         {
             return false;
         }

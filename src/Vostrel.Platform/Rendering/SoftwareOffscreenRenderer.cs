@@ -109,15 +109,7 @@ public sealed class SoftwareOffscreenRenderer : IOffscreenRenderer
         var path = texture.FilePath;
         if (path == null) return null;
         if (_decoded.TryGetValue(path, out var cached)) return cached;
-        PixelImage? image = null;
-        try
-        {
-            image = PixelImage.Decode(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("SoftwareOffscreenRenderer: cannot read " + texture.Name + ": " + e.Message);
-        }
+        var image = PictureGate.Load(path, PictureLimits.Any, texture.Name);
         // Remembered either way: a broken picture is drawn as its tinted rectangle, and said once.
         _decoded[path] = image;
         return image;

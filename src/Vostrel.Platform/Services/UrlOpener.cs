@@ -85,10 +85,5 @@ public static class UrlOpener
         return true;
     }
 
-    private static string Describe(string? url)
-    {
-        if (url == null) return "(none)";
-        var shown = url.Length > 80 ? url[..80] + "…" : url;
-        return "\"" + new string(shown.Select(c => char.IsControl(c) ? '?' : c).ToArray()) + "\"";
-    }
+    private static string Describe(string? url) => url == null ? "(none)" : "\"" + Log.Quote(url, 80) + "\"";
 }

@@ -48,6 +48,13 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>The sprite drawn now.</summary>
     public Sprite? ActiveSprite => _overrideSprite ?? _sprite;
 
+    // A picture made at run time (a thumbnail, a download) is let go with its object, whoever still holds the component.
+    protected internal override void OnDestroy()
+    {
+        _sprite = null;
+        _overrideSprite = null;
+    }
+
     public ImageType Type
     {
         get => _type;
@@ -160,9 +167,7 @@ public sealed class Image : Graphic, ILayoutElement
         if (texture.Image != null) return texture.Image;
         if (texture.FilePath == null) return null;
         if (DecodedForHitTests.TryGetValue(texture, out var cached)) return cached;
-        PixelImage? decoded = null;
-        try { decoded = PixelImage.Decode(File.ReadAllBytes(texture.FilePath)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Image: cannot read " + texture.Name + " for hit tests: " + e.Message); }
+        var decoded = PictureGate.Load(texture.FilePath, PictureLimits.Any, texture.Name + " for hit tests");
         // A picture that will not decode takes its whole rectangle rather than none of it.
         if (decoded != null) DecodedForHitTests.AddOrUpdate(texture, decoded);
         return decoded;

@@ -21,6 +21,9 @@ public sealed class RawImage : Graphic
         }
     }
 
+    // A picture made at run time (a thumbnail, a download) is let go with its object, whoever still holds the component.
+    protected internal override void OnDestroy() => _texture = null;
+
     /// <summary>The part of the texture shown, as fractions from its bottom-left.</summary>
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);
 

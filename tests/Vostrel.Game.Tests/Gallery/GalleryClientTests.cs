@@ -86,7 +86,7 @@ public sealed class GalleryClientTests : GalleryTestHost
         Assert.Equal("InternalServerError", postError);
         Assert.Equal("callback", order[0]);
         Assert.True(Lines.Has("URL: " + Server.BaseAddress + "/get_winers.php?userID=", LogType.Error));
-        Assert.True(Lines.Has("\nInternalServerError"));
+        Assert.True(Lines.Has(" — InternalServerError"));
     }
 
     [Fact]

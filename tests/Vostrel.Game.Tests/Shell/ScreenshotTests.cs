@@ -92,4 +92,60 @@ public sealed class ScreenshotTests : GameTestHost
         Assert.False(File.Exists(Path.Combine(Folder, "Vostrel0.png")));
         Assert.True(Lines.Has("ButtonSaveScreenshot:", LogType.Error));
     }
+
+    private string TakePhoto(ButtonSaveScreenshot photo)
+    {
+        photo.pathToImg = "";
+        photo.OnClick();
+        Assert.True(Host.StepUntil(() => photo.waitCorout is not { IsRunning: true }, 1));
+        return photo.pathToImg;
+    }
+
+    [Fact]
+    public void A_fresh_store_never_overwrites_an_earlier_photo_nor_writes_through_a_link()
+    {
+        var (photo, _, _) = Build();
+        Directory.CreateDirectory(Folder);
+        var earlier = Path.Combine(Folder, "Vostrel0.png");
+        File.WriteAllBytes(earlier, [1, 2, 3]);
+        var elsewhere = Path.Combine(DataFolders.DataDir, "not-a-photo.txt");
+        File.WriteAllText(elsewhere, "kept");
+        File.CreateSymbolicLink(Path.Combine(Folder, "Vostrel1.png"), elsewhere);
+        File.CreateSymbolicLink(Path.Combine(Folder, "Vostrel2.png"), Path.Combine(DataFolders.DataDir, "dangling"));
+
+        Assert.Equal(Path.Combine(Folder, "Vostrel3.png"), TakePhoto(photo));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(earlier));
+        Assert.Equal("kept", File.ReadAllText(elsewhere));
+        Assert.False(File.Exists(Path.Combine(DataFolders.DataDir, "dangling")));
+        Assert.NotNull(PixelImage.Decode(File.ReadAllBytes(Path.Combine(Folder, "Vostrel3.png"))));
+        Assert.Equal(4, Prefs.GetInt(ButtonSaveScreenshot.NameSaveIndex));
+        Assert.All(Directory.GetFileSystemEntries(Folder), f => Assert.Matches(@"^Vostrel[0-3]\.png$", Path.GetFileName(f)));
+    }
+
+    [Fact]
+    public void A_full_disk_leaves_no_half_written_photo()
+    {
+        var (photo, _, _) = Build();
+        photo.WriteFile = (path, png) =>
+        {
+            File.WriteAllBytes(path, png.AsSpan(0, Math.Min(png.Length, 4096)).ToArray());
+            throw new IOException("No space left on device");
+        };
+        TakePhoto(photo);
+        Assert.Equal("", photo.pathToImg);
+        Assert.Empty(Directory.Exists(Folder) ? Directory.GetFileSystemEntries(Folder) : []);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(-5)]
+    public void The_photo_number_never_runs_negative(int stored)
+    {
+        var (photo, _, _) = Build();
+        Prefs.SetInt(ButtonSaveScreenshot.NameSaveIndex, stored);
+        var path = TakePhoto(photo);
+        Assert.DoesNotContain("-", Path.GetFileName(path));
+        Assert.True(File.Exists(path));
+        Assert.InRange(Prefs.GetInt(ButtonSaveScreenshot.NameSaveIndex), 0, int.MaxValue);
+    }
 }

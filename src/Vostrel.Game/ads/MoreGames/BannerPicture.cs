@@ -12,6 +12,8 @@ public static class BannerPicture
     public const int MaxSide = 4096;
     public const long MaxPixels = 8L * 1024 * 1024;
 
+    public static readonly PictureLimits Limits = new(MaxSide, MaxPixels, MoreGameSave.MaxFileBytes);
+
     /// <summary>The bytes of a Base64 text; null (and a log line) when it is not Base64.</summary>
     public static byte[]? FromBase64(string text, string key)
     {
@@ -23,25 +25,7 @@ public static class BannerPicture
         }
     }
 
-    /// <summary>A PNG or JPEG within the bounds; null (and a log line) otherwise. Safe on any thread.</summary>
-    public static PixelImage? Decode(byte[]? bytes, string key)
-    {
-        if (bytes == null || bytes.Length == 0) return null;
-        using (var header = new MemoryStream(bytes, writable: false))
-        {
-            if (!PixelImage.TryReadSize(header, out var width, out var height))
-            {
-                Log.Warning("MoreGames: " + key + " is no PNG or JPEG picture");
-                return null;
-            }
-            if (width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
-            {
-                Log.Warning("MoreGames: " + key + " of " + width + "x" + height + " is too large; refused");
-                return null;
-            }
-        }
-        var picture = PixelImage.Decode(bytes);
-        if (picture == null) Log.Warning("MoreGames: " + key + " does not decode");
-        return picture;
-    }
+    /// <summary>A picture within the bounds; null (and a log line) otherwise. Safe on any thread.</summary>
+    public static PixelImage? Decode(byte[]? bytes, string key) =>
+        PictureGate.Decode(bytes, Limits, "the banner picture " + key);
 }

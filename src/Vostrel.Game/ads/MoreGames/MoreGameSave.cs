@@ -103,24 +103,7 @@ public static class MoreGameSave
         return picture is { Width: 8, Height: 8 } ? null : picture;
     }
 
-    private static byte[]? ReadFile(string name)
-    {
-        try
-        {
-            var info = new FileInfo(PathOf(name));
-            if (info.Length > MaxFileBytes)
-            {
-                Log.Error("MoreGames: cached " + name + " is " + info.Length + " bytes; not read");
-                return null;
-            }
-            return File.ReadAllBytes(info.FullName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(e.Message);
-            return null;
-        }
-    }
+    private static byte[]? ReadFile(string name) => PictureFile.Read(PathOf(name), MaxFileBytes, "the cached banner picture " + name);
 
     private static void Delete(string name)
     {

@@ -38,7 +38,7 @@ public sealed class Back : Component
         else
         {
             picture = Load(stored);
-            if (picture == null) Log.Warning("Back: the chosen background " + stored + " is gone; the scene's own stays");
+            if (picture == null) Log.Warning("Back: the chosen background " + Log.Quote(stored, 80) + " is gone; the scene's own stays");
         }
         if (picture == null || GetComponent<SpriteRenderer>() is not { } renderer) return;
         renderer.Sprite = picture;

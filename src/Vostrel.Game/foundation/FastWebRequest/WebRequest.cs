@@ -179,8 +179,7 @@ public sealed class WebRequest : IDisposable
         }
         catch (ArgumentException)
         {
-            var shown = name.Length > 40 ? name[..40] : name;
-            throw new RequestFailure("Unknown charset: " + new string(shown.Where(c => !char.IsControl(c)).ToArray()));
+            throw new RequestFailure("Unknown charset: " + Vostrel.Platform.Core.Log.Quote(name, 40));
         }
     }
 

@@ -5,6 +5,7 @@ using Extension;
 using Vostrel.Game.Nft;
 using Vostrel.Game.Shell;
 using Vostrel.Platform.Core;
+using Vostrel.Platform.Rendering;
 using Vostrel.Platform.Services;
 using Vostrel.Platform.UI;
 using TemplateStore = Vostrel.Platform.Content.Templates;
@@ -116,11 +117,12 @@ public sealed class NFTGalleryWnd : CloseWindow
         _cells.Clear();
         _discordBtn?.GameObject.SetActive(true);
         if (_content == null) return;
+        var pictures = new PictureScreen("NFT list", HashedGalleryNFT.ScreenPixels);
         foreach (var record in HashedGalleryNFT.Loads())
         {
             var cell = TemplateStore.Instantiate<NFTGalleryCell>(CellTemplatePath, _content);
             if (cell == null) continue;
-            cell.Ini(record._name, record.Img, record.id, record._idAtServer, record.json, record._stateNft, BuyAgain);
+            cell.Ini(record._name, record.ImgWithin(pictures), record.id, record._idAtServer, record.json, record._stateNft, BuyAgain);
             _cells.Add(cell);
         }
         Log.Info("NFTGalleryWnd: " + _cells.Count + " cells: " + string.Join(" ", _cells.Select(c => c.IdServerRec + "=" + c.State)));

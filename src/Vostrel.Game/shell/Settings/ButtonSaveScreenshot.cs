@@ -27,8 +27,8 @@ public sealed class ButtonSaveScreenshot : Component
     public CoTask? waitCorout;
     public requestPermission? requestPermission;
 
-    /// <summary>Writes the picture; tests put a failing writer here.</summary>
-    public Action<string, byte[]> WriteFile = File.WriteAllBytes;
+    /// <summary>Writes the picture to the aside file, which must be new; tests put a failing writer here.</summary>
+    public Action<string, byte[]> WriteFile = NewFile.Write;
 
     protected override void Awake()
     {
@@ -51,22 +51,29 @@ public sealed class ButtonSaveScreenshot : Component
         _hidden = _hidedObject.Where(go => EngineObject.Alive(go) && go.ActiveSelf).ToList();
         foreach (var go in _hidden) go.SetActive(false);
 
-        var n = Prefs.GetInt(NameSaveIndex, 0);
+        var n = Math.Max(0, Prefs.GetInt(NameSaveIndex, 0));
         myAnalytic.useScreenShot(n);
-        Prefs.SetInt(NameSaveIndex, n + 1);
         Log.Info("!!photo 3");
         string path;
         try
         {
             var folder = Path.Combine(DataFolders.EnsurePicturesDir(), Name);
             Directory.CreateDirectory(folder);
-            path = Path.Combine(folder, Name + n + ".png");
+            // The stored number is only where to start: a fresh store, or photos kept from an
+            // earlier one, must never lose a picture to a new one.
+            if (NewFile.FirstFree(folder, Name, ".png", n) is not { } free)
+            {
+                Finish(null, "no free picture name in " + folder);
+                return;
+            }
+            (path, n) = free;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Finish(null, "the pictures folder cannot be made (" + e.Message + ")");
             return;
         }
+        Prefs.SetInt(NameSaveIndex, n == int.MaxValue ? n : n + 1);
         Log.Info("!!photo 4");
         Log.Info("!!photo 5");
         // The button itself is hidden with the toolbar, and a hidden object runs no task: it runs on the map, which stays.
@@ -90,15 +97,15 @@ public sealed class ButtonSaveScreenshot : Component
         var ok = false;
         if (png != null)
         {
-            try
+            // Written aside and moved into place: a full disk leaves no half picture under the photo's name.
+            if (NewFile.WriteAside(path, png, WriteFile, out var error))
             {
-                WriteFile(path, png);
                 ok = true;
                 Log.Info("Screenshot (" + path + ") saved!");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            else
             {
-                Log.Error("ButtonSaveScreenshot: cannot write " + path + " (" + e.Message + ")");
+                Log.Error("ButtonSaveScreenshot: cannot write " + path + " (" + error + ")");
             }
         }
         else

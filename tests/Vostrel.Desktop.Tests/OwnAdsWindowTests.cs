@@ -145,7 +145,6 @@ public sealed class OwnAdsWindowTests : IDisposable
             x.WaitFor(shot => BannerSpan(shot, 30).Right < 0, "the message window");
             x.Save(x.Settled("link cannot open"), "link-cannot-open-de");
         }
-        service.Stop();
     }
 
     [Fact]
@@ -248,7 +247,6 @@ public sealed class OwnAdsWindowTests : IDisposable
             // Clear of the title (top left) and of the pane with its buttons (top centre): right of both.
             Assert.True(moonLeft > MoonPaneRight, "the banner on the moon covers the title or the pane: " + moonLeft + "–" + moonRight);
         }
-        service.Stop();
 
         Prefs.Open(SqlitePrefsStore.Open(Path.Combine(Data, Prefs.DefaultFileName)));
         try

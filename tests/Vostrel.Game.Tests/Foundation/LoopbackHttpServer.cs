@@ -76,11 +76,20 @@ public sealed class LoopbackHttpServer : IDisposable
         return port;
     }
 
+    /// <summary>
+    /// Closes a listener from <see cref="Listen"/>. Closing looks its port up again, and where the
+    /// port's entry is already gone it binds the port anew for a moment, which fails when another
+    /// test process took the port meanwhile: the listener is closed all the same.
+    /// </summary>
+    public static void Shut(HttpListener listener)
+    {
+        try { listener.Close(); }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { }
+    }
+
     public void Dispose()
     {
-        try { _listener.Stop(); }
-        catch (ObjectDisposedException) { }
-        _listener.Close();
+        Shut(_listener);
         try { _loop.Wait(TimeSpan.FromSeconds(2)); }
         catch (AggregateException) { }
     }

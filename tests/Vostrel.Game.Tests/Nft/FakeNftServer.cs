@@ -108,8 +108,7 @@ public sealed class FakeNftServer : IDisposable
 
     public void Dispose()
     {
-        try { _listener.Stop(); } catch (ObjectDisposedException) { }
-        _listener.Close();
+        Vostrel.Game.Tests.Foundation.LoopbackHttpServer.Shut(_listener);
         try { _loop.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
     }
 

@@ -172,6 +172,7 @@ public sealed class NftGalleryTests : GameTestHost
         Assert.True(File.Exists(Path.Combine(DataFolders.PicturesDir, "Vostrel", "Image.png")));
         Assert.False(File.Exists(Path.Combine(DataFolders.PicturesDir, "Image.png")));
         Assert.Contains(Path.Combine("Vostrel", "Image.png"), Toast.Current!.Message);
+        Assert.DoesNotContain(DataFolders.PicturesDir, Toast.Current!.Message);
         Assert.Equal("Purchases are not available here.", gallery.Cells[1]._costText!.Content);
         gallery.Cells[1]._buyBtn!.OnClick.Invoke();
         Host.Step();

@@ -38,7 +38,9 @@ public static class ShareController
             Toast.Show(TextOnlyTerm.Localize(), longDuration: true);
             return false;
         }
-        Toast.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, CopiedTerm.Localize(), saved), longDuration: true);
+        // The note names the picture inside the pictures folder; the rest of the path tells a child nothing.
+        var shown = Path.Combine(Path.GetFileName(Path.GetDirectoryName(saved)) ?? "", Path.GetFileName(saved));
+        Toast.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, CopiedTerm.Localize(), shown), longDuration: true);
         return true;
     }
 

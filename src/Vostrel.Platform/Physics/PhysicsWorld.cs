@@ -234,6 +234,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             if (c.InWorld) _orphans.Add(c);
         }
         World.Remove(rb.Body!);
+        rb.Body!.Tag = null;
         rb.Body = null;
         rb.InWorld = false;
         rb.CarryVelocityActive = false;
@@ -313,7 +314,12 @@ internal sealed class PhysicsWorld : IEngineSystem
         if (host != null)
         {
             // Removing a touching fixture reports the end of its contacts, so the other side hears of it.
-            foreach (var f in c.Fixtures) host.Remove(f);
+            // Aether's broad phase keeps its freed nodes' fixtures: without the tag they hold nothing of ours.
+            foreach (var f in c.Fixtures)
+            {
+                host.Remove(f);
+                f.Tag = null;
+            }
             if (c.AttachedRigidbody == null) World.Remove(host);
         }
         c.Fixtures.Clear();
@@ -614,6 +620,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         {
             _dispatching = false;
             _events.Clear();
+            _collision.Clear();
         }
     }
 

@@ -27,12 +27,17 @@ internal static class PhysicsBench
         {
             // Taken in turns, several rounds each, keeping each side's best round: the machine's
             // noise (other work, clock changes) then hits all alike.
-            Result facade = default, nested = default, raw = default;
+            Result facade = default, nested = default, raw = default, bare = default;
+            var canSwitch = SetSettling(true);
             for (var round = 0; round < Rounds; round++)
             {
                 facade = Best(facade, MeasureFacade(count, Steps, underParent: false), round);
                 nested = Best(nested, MeasureFacade(count, Steps, underParent: true), round);
                 raw = Best(raw, MeasureRaw(count, Steps), round);
+                if (!canSwitch) continue;
+                SetSettling(false);
+                bare = Best(bare, MeasureFacade(count, Steps, underParent: false), round);
+                SetSettling(true);
             }
             Console.WriteLine($"{count,5} blocks, {Steps} steps of {Dt} s, best of {Rounds}:");
             Console.WriteLine($"      facade      mean {facade.Mean,7:F3} ms  p99 {facade.P99,7:F3} ms  allocated {facade.BytesPerStep,6:F0} B/step  asleep at end {facade.Sleeping}");
@@ -40,6 +45,12 @@ internal static class PhysicsBench
             Console.WriteLine($"      raw Aether  mean {raw.Mean,7:F3} ms  p99 {raw.P99,7:F3} ms  allocated {raw.BytesPerStep,6:F0} B/step  asleep at end {raw.Sleeping}");
             Console.WriteLine($"      facade / raw: mean {facade.Mean / raw.Mean:F3}, p99 {facade.P99 / raw.P99:F3}; under GameContent: mean {nested.Mean / raw.Mean:F3}, p99 {nested.P99 / raw.P99:F3}");
             Figures.Add($"{count} falling blocks: facade / raw Aether, mean step", facade.Mean / raw.Mean, "×", "≤ 1.05");
+            if (canSwitch)
+            {
+                Console.WriteLine($"      facade, settling off  mean {bare.Mean,7:F3} ms  p99 {bare.P99,7:F3} ms  asleep at end {bare.Sleeping}; wiring alone / raw {bare.Mean / raw.Mean:F3}, settling's gain {bare.Mean / facade.Mean:F3}");
+                Figures.Add($"{count} falling blocks: facade (settling off) / raw, the wiring alone", bare.Mean / raw.Mean, "×", "≤ 1.02");
+                Figures.Add($"{count} falling blocks: settling's gain, mean step off / on", bare.Mean / facade.Mean, "×");
+            }
             Figures.Add($"{count} falling blocks: facade / raw, under GameContent", nested.Mean / raw.Mean, "×", "≤ 1.05");
             Figures.Add($"{count} falling blocks: facade allocation", facade.BytesPerStep, "B/step");
             Figures.Add($"{count} falling blocks: raw Aether allocation", raw.BytesPerStep, "B/step");
@@ -103,6 +114,15 @@ internal static class PhysicsBench
         };
         var (times, allocated) = MeasureSteps(steps, () => world.Step(Dt, ref iterations));
         return Summarise(times, allocated, bodies.Count(b => !b.Awake));
+    }
+
+    // The settling helps switched by name, for the same reason; false when the build has no switch.
+    private static bool SetSettling(bool on)
+    {
+        var property = typeof(Physics2D).GetProperty("Settling");
+        if (property == null) return false;
+        property.SetValue(null, on);
+        return true;
     }
 
     // Read by name: the bench also runs against builds whose facade left the passes to Aether.

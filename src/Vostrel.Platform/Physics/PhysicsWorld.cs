@@ -115,7 +115,8 @@ internal sealed class PhysicsWorld : IEngineSystem
         _iterations.VelocityIterations = Physics2D.VelocityIterations;
         _iterations.PositionIterations = Physics2D.PositionIterations;
         World.Step(dt, ref _iterations);
-        _settling.AfterStep(AfterStep(dt), _bodies, World, dt);
+        var anyMaySleep = AfterStep(dt);
+        if (Physics2D.Settling) _settling.AfterStep(anyMaySleep, _bodies, World, dt);
         Dispatch();
         ApplyPending();
     }
@@ -483,6 +484,7 @@ internal sealed class PhysicsWorld : IEngineSystem
     private void BeforeStep(float dt)
     {
         var gravity = World.Gravity;
+        var settle = Physics2D.Settling;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -509,7 +511,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             }
             if (!body.Awake) continue;
             if (rb.NeedsOwnGravity) body.ApplyForce(gravity * (body.Mass * rb.GravityScaleValue));
-            Settling.ApplyRestDamping(rb, body);
+            if (settle) Settling.ApplyRestDamping(rb, body);
         }
     }
 
@@ -517,6 +519,7 @@ internal sealed class PhysicsWorld : IEngineSystem
     private bool AfterStep(float dt)
     {
         var anyMaySleep = false;
+        var settle = Physics2D.Settling;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -529,7 +532,7 @@ internal sealed class PhysicsWorld : IEngineSystem
                 body.AngularVelocity = rb.CarrySavedAngular;
             }
             var awake = body.Awake;
-            if (Settling.Track(rb, body, awake, dt)) anyMaySleep = true;
+            if (settle && Settling.Track(rb, body, awake, dt)) anyMaySleep = true;
             // A body that fell asleep in this step still moved in it.
             if (!awake && !rb.WasAwake) continue;
             rb.WasAwake = awake;

@@ -45,6 +45,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         AutoClearForces = true,
     };
     private readonly Settling _settling = new();
+    private readonly StandIns _standIns;
     private bool _dispatching;
     private bool _stayWanted;
 
@@ -55,6 +56,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         World.ContactManager.BeginContact = OnBeginContact;
         World.ContactManager.EndContact = OnEndContact;
         Queries = new PhysicsQueries(this);
+        _standIns = new StandIns(World);
     }
 
     /// <summary>The world, made and added to the engine's systems on first use.</summary>
@@ -88,6 +90,9 @@ internal sealed class PhysicsWorld : IEngineSystem
             return _bodies.Count;
         }
     }
+
+    /// <summary>Stand-ins of bodies near a body that does not push others.</summary>
+    public int StandInCount => _standIns.Count;
 
     public int ColliderCount
     {
@@ -234,6 +239,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             // unless it is on its way out as well.
             if (c.InWorld) _orphans.Add(c);
         }
+        _standIns.Forget(rb);
         World.Remove(rb.Body!);
         rb.Body!.Tag = null;
         rb.Body = null;
@@ -281,6 +287,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             host = rb.Body!;
             c.AttachedRigidbody = rb;
             rb.Colliders.Add(c);
+            if (rb.StandIn != null) rb.StandInStale = true;
             toBody = c.Transform.LocalToWorld * InversePose(host.Position, host.Rotation);
         }
         else
@@ -328,6 +335,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         var rb = c.AttachedRigidbody;
         if (rb != null)
         {
+            if (rb.StandIn != null) rb.StandInStale = true;
             rb.Colliders.Remove(c);
             c.AttachedRigidbody = null;
             if (rb.Body != null) rb.ApplyMass();
@@ -347,6 +355,11 @@ internal sealed class PhysicsWorld : IEngineSystem
     }
 
     public bool IsIgnored(Collider2D a, Collider2D b) => _ignoredPairs.Contains(PairKey(a, b));
+
+    public void RefilterBody(Rigidbody2D rb)
+    {
+        foreach (var c in rb.Colliders) Refilter(c);
+    }
 
     public void RefilterAll()
     {
@@ -372,11 +385,16 @@ internal sealed class PhysicsWorld : IEngineSystem
             f.CollisionGroup = 1;
             f.CollisionGroup = 0;
         }
+        // A stand-in is made again rather than refiltered: a new one meets what it may at once.
+        if (c.AttachedRigidbody is { StandIn: not null } rb) rb.StandInStale = true;
     }
+
+    private static Collider2D? ColliderOf(Fixture f) => f.Tag as Collider2D ?? StandIns.RealOf(f);
 
     private bool ShouldCollide(Fixture fa, Fixture fb)
     {
-        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
+        if (ColliderOf(fa) is not { } a || ColliderOf(fb) is not { } b) return true;
+        if (!StandIns.MayMeet(fa, fb)) return false;
         if (!Physics2D.LayersCollide(a.FilteredLayer, b.FilteredLayer)) return false;
         return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a, b));
     }
@@ -500,6 +518,7 @@ internal sealed class PhysicsWorld : IEngineSystem
                 rb.PendingMoveRotation = null;
             }
             if (rb.BodyType != RigidbodyType2D.Dynamic) continue;
+            if (!rb.PushesOthers) _standIns.NoteLight(rb);
             if (rb.FreezesX || rb.FreezesY)
             {
                 rb.PreStepPosition = body.Position;
@@ -511,8 +530,9 @@ internal sealed class PhysicsWorld : IEngineSystem
             }
             if (!body.Awake) continue;
             if (rb.NeedsOwnGravity) body.ApplyForce(gravity * (body.Mass * rb.GravityScaleValue));
-            if (settle) Settling.ApplyRestDamping(rb, body);
+            if (settle) Settling.ApplyRestDamping(rb, body, dt);
         }
+        _standIns.Update();
     }
 
     /// <summary>Bodies move their transforms; true when some body has been still long enough to sleep.</summary>
@@ -571,7 +591,7 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     private bool OnBeginContact(Contact contact)
     {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return true;
+        if (ColliderOf(contact.FixtureA) is not { } a || ColliderOf(contact.FixtureB) is not { } b) return true;
         var e = new ContactEvent { A = a, B = b, Began = true, Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor };
         if (!e.Trigger) FillContact(contact, ref e);
         _events.Add(e);
@@ -580,7 +600,7 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     private void OnEndContact(Contact contact)
     {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return;
+        if (ColliderOf(contact.FixtureA) is not { } a || ColliderOf(contact.FixtureB) is not { } b) return;
         var e = new ContactEvent { A = a, B = b, Began = false, Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor };
         if (!e.Trigger)
         {
@@ -632,7 +652,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         var head = World.ContactList;
         for (var c = head.Next; c != head && c != null; c = c.Next)
         {
-            if (!c.IsTouching || c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
+            if (!c.IsTouching || ColliderOf(c.FixtureA) is not { } a || ColliderOf(c.FixtureB) is not { } b) continue;
             var trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
             var wantA = WantsStay(a, trigger);
             var wantB = WantsStay(b, trigger);

@@ -28,16 +28,13 @@ internal static class PhysicsBench
             // Taken in turns, several rounds each, keeping each side's best round: the machine's
             // noise (other work, clock changes) then hits all alike.
             Result facade = default, nested = default, raw = default, bare = default;
-            var canSwitch = SetSettling(true);
+            var canSwitch = typeof(Physics2D).GetProperty("Settling") != null;
             for (var round = 0; round < Rounds; round++)
             {
                 facade = Best(facade, MeasureFacade(count, Steps, underParent: false), round);
                 nested = Best(nested, MeasureFacade(count, Steps, underParent: true), round);
                 raw = Best(raw, MeasureRaw(count, Steps), round);
-                if (!canSwitch) continue;
-                SetSettling(false);
-                bare = Best(bare, MeasureFacade(count, Steps, underParent: false), round);
-                SetSettling(true);
+                if (canSwitch) bare = Best(bare, MeasureFacade(count, Steps, underParent: false, settling: false), round);
             }
             Console.WriteLine($"{count,5} blocks, {Steps} steps of {Dt} s, best of {Rounds}:");
             Console.WriteLine($"      facade      mean {facade.Mean,7:F3} ms  p99 {facade.P99,7:F3} ms  allocated {facade.BytesPerStep,6:F0} B/step  asleep at end {facade.Sleeping}");
@@ -64,10 +61,12 @@ internal static class PhysicsBench
         // Rows offset by a third of a block, so the columns topple into a pile.
         new((i % Columns - Columns / 2) * 1.1f + (i / Columns % 3) * 0.33f, 1f + i / Columns * 1.1f);
 
-    private static Result MeasureFacade(int count, int steps, bool underParent)
+    private static Result MeasureFacade(int count, int steps, bool underParent, bool settling = true)
     {
         using var host = new HeadlessHost();
         Physics2D.AutoSimulation = false;
+        // After the host: a new host puts every engine setting back to its default.
+        if (!settling) SetSettling(false);
         var floor = new GameObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider2D>().Size = new Vector2(200, 1);

@@ -17,7 +17,7 @@ namespace Vostrel.Platform.Raylib;
 public sealed class RaylibHost
 {
     /// <summary>A picture at rest is still drawn this often, so a window uncovered or moved gets it back.</summary>
-    public const double RestRedrawSeconds = 0.5;
+    public const double RestRedrawSeconds = 1;
 
     private readonly RaylibHostOptions _options;
     private readonly DrawCalls _calls = new();
@@ -156,6 +156,8 @@ public sealed class RaylibHost
     /// <summary>Works the frame's picture out without drawing it; true when it differs from the one shown, or that one is getting old.</summary>
     private bool PictureChanged(TextureCache textures, SceneDrawer drawer, UiDrawer ui)
     {
+        // Bodies on the move change the picture for sure: no need to work it out first.
+        if (Physics.Physics2D.AwakeBodyCount > 0) return true;
         _calls.BeginRehearsal();
         try { DrawPicture(drawer, ui); }
         finally { _calls.EndRehearsal(); }

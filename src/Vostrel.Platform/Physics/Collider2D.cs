@@ -63,6 +63,9 @@ public abstract class Collider2D : Component
         internal set => _attachedRigidbody = value;
     }
 
+    /// <summary>The body as it stands, without letting waiting bodies join first (which would pair them where they were made).</summary>
+    internal Rigidbody2D? HostRigidbody => _attachedRigidbody;
+
     public bool IsTrigger
     {
         get => _isTrigger;

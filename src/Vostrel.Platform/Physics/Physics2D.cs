@@ -65,6 +65,9 @@ public static class Physics2D
     /// </summary>
     public static bool Settling { get; set; } = true;
 
+    /// <summary>Moving bodies awake after the last step: while any is, the picture is surely changing.</summary>
+    public static int AwakeBodyCount { get; internal set; }
+
     /// <summary>Off: the engine's fixed step leaves the world alone and <see cref="Simulate"/> steps it.</summary>
     public static bool AutoSimulation { get; set; } = true;
 

@@ -386,7 +386,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             f.CollisionGroup = 0;
         }
         // A stand-in is made again rather than refiltered: a new one meets what it may at once.
-        if (c.AttachedRigidbody is { StandIn: not null } rb) rb.StandInStale = true;
+        if (c.HostRigidbody is { StandIn: not null } rb) rb.StandInStale = true;
     }
 
     private static Collider2D? ColliderOf(Fixture f) => f.Tag as Collider2D ?? StandIns.RealOf(f);
@@ -540,6 +540,7 @@ internal sealed class PhysicsWorld : IEngineSystem
     {
         var anyMaySleep = false;
         var settle = Physics2D.Settling;
+        var awakeCount = 0;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -552,6 +553,7 @@ internal sealed class PhysicsWorld : IEngineSystem
                 body.AngularVelocity = rb.CarrySavedAngular;
             }
             var awake = body.Awake;
+            if (awake) awakeCount++;
             if (settle && Settling.Track(rb, body, awake, dt)) anyMaySleep = true;
             // A body that fell asleep in this step still moved in it.
             if (!awake && !rb.WasAwake) continue;
@@ -584,6 +586,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             // Read back what the transform made of it, so rounding is not taken for a move.
             ReadPose(t, out rb.SyncedPosition, out rb.SyncedRotation, out _);
         }
+        Physics2D.AwakeBodyCount = awakeCount;
         return anyMaySleep;
     }
 

@@ -385,8 +385,15 @@ internal sealed class PhysicsWorld : IEngineSystem
             f.CollisionGroup = 1;
             f.CollisionGroup = 0;
         }
-        // A stand-in is made again rather than refiltered: a new one meets what it may at once.
-        if (c.HostRigidbody is { StandIn: not null } rb) rb.StandInStale = true;
+        if (c.HostRigidbody?.StandIn is not { } standIn) return;
+        var fixtures = standIn.FixtureList;
+        for (var i = 0; i < fixtures.Count; i++)
+        {
+            var f = fixtures[i];
+            if (StandIns.RealOf(f) != c) continue;
+            f.CollisionGroup = 1;
+            f.CollisionGroup = 0;
+        }
     }
 
     private static Collider2D? ColliderOf(Fixture f) => f.Tag as Collider2D ?? StandIns.RealOf(f);

@@ -47,7 +47,7 @@ internal sealed class StandIns
     public void Update()
     {
         _near.Clear();
-        foreach (var rb in _light) _near.Add(Around(rb.Body!, Reach));
+        for (var i = 0; i < _light.Count; i++) _near.Add(Around(_light[i].Body!, Reach));
         for (var i = _made.Count - 1; i >= 0; i--)
         {
             var rb = _made[i];
@@ -103,9 +103,9 @@ internal sealed class StandIns
 
     private bool Near(AABB box)
     {
-        foreach (var near in _near)
+        for (var i = 0; i < _near.Count; i++)
         {
-            var n = near;
+            var n = _near[i];
             if (AABB.TestOverlap(ref n, ref box)) return true;
         }
         return false;
@@ -117,8 +117,11 @@ internal sealed class StandIns
         var box = new AABB();
         var first = true;
         body.GetTransform(out var at);
-        foreach (var f in body.FixtureList)
+        // By index: this runs every step, and must not allocate.
+        var fixtures = body.FixtureList;
+        for (var i = 0; i < fixtures.Count; i++)
         {
+            var f = fixtures[i];
             if (f.IsSensor) continue;
             for (var child = 0; child < f.Shape.ChildCount; child++)
             {
@@ -166,8 +169,10 @@ internal sealed class StandIns
         // Moving with its body through the step, so that what stands on it is carried.
         if (standIn.LinearVelocity != real.LinearVelocity) standIn.LinearVelocity = real.LinearVelocity;
         if (standIn.AngularVelocity != real.AngularVelocity) standIn.AngularVelocity = real.AngularVelocity;
-        foreach (var f in standIn.FixtureList)
+        var fixtures = standIn.FixtureList;
+        for (var i = 0; i < fixtures.Count; i++)
         {
+            var f = fixtures[i];
             var from = ((StandInShape)f.Tag).Original;
             if (f.Friction != from.Friction) f.Friction = from.Friction;
             if (f.Restitution != from.Restitution) f.Restitution = from.Restitution;

@@ -167,6 +167,8 @@ public abstract class Collider2D : Component
 
     protected internal override void OnDisable() => PhysicsWorld.IfExists?.RemoveCollider(this);
 
+    protected internal override void OnDestroy() => PhysicsWorld.IfExists?.ForgetIgnores(this);
+
     /// <summary>Scale of a matrix's axes, for radii.</summary>
     internal static float MaxAxisScale(in Matrix3x2 m) =>
         MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));

@@ -36,6 +36,8 @@ internal sealed class PhysicsWorld : IEngineSystem
     private readonly List<ContactEvent> _events = new(256);
     private readonly List<PendingChange> _pending = new();
     private readonly HashSet<long> _ignoredPairs = new();
+    private readonly HashSet<int> _goneIds = new();
+    private readonly Predicate<long> _involvesGone;
     private readonly List<Shape> _shapes = new(4);
     private readonly Collision2D _collision = new();
     private SolverIterations _iterations = new()
@@ -57,6 +59,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         World.ContactManager.EndContact = OnEndContact;
         Queries = new PhysicsQueries(this);
         _standIns = new StandIns(World);
+        _involvesGone = key => _goneIds.Contains((int)(key >> 32)) || _goneIds.Contains((int)(uint)key);
     }
 
     /// <summary>The world, made and added to the engine's systems on first use.</summary>
@@ -356,6 +359,25 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     public bool IsIgnored(Collider2D a, Collider2D b) => _ignoredPairs.Contains(PairKey(a, b));
 
+    internal int IgnoredPairCount => _ignoredPairs.Count;
+
+    /// <summary>
+    /// A destroyed collider's ignore pairs go with it: a resident that ignores every block it
+    /// walks through would otherwise leave a pair behind for each block ever built. Forgotten in
+    /// one pass at the next step, not one pass per collider.
+    /// </summary>
+    public void ForgetIgnores(Collider2D c)
+    {
+        if (_ignoredPairs.Count > 0) _goneIds.Add(c.Id);
+    }
+
+    private void DropGoneIgnores()
+    {
+        if (_goneIds.Count == 0) return;
+        _ignoredPairs.RemoveWhere(_involvesGone);
+        _goneIds.Clear();
+    }
+
     public void RefilterBody(Rigidbody2D rb)
     {
         foreach (var c in rb.Colliders) Refilter(c);
@@ -411,6 +433,7 @@ internal sealed class PhysicsWorld : IEngineSystem
     private void SyncTransforms(float dt)
     {
         Flush();
+        DropGoneIgnores();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];

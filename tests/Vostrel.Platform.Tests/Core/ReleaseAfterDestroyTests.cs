@@ -58,6 +58,28 @@ public sealed class ReleaseAfterDestroyTests : IDisposable
         Assert.Equal(ticks + 3, keeper.Ticks);
     }
 
+    [Fact]
+    public void The_ignore_pairs_of_destroyed_colliders_are_forgotten_and_the_others_kept()
+    {
+        var walker = PhysicsScene.Box(new Vector2(0, 5), name: "walker").GetComponent<BoxCollider2D>()!;
+        var kept = PhysicsScene.Box(new Vector2(3, 5), name: "kept").GetComponent<BoxCollider2D>()!;
+        var disabled = PhysicsScene.Box(new Vector2(6, 5), name: "disabled").GetComponent<BoxCollider2D>()!;
+        Physics2D.IgnoreCollision(walker, kept);
+        Physics2D.IgnoreCollision(walker, disabled);
+        for (var i = 0; i < 50; i++)
+        {
+            var gone = PhysicsScene.Box(new Vector2(i, 8), name: "gone " + i).GetComponent<BoxCollider2D>()!;
+            Physics2D.IgnoreCollision(walker, gone);
+            EngineObject.Destroy(gone.GameObject);
+        }
+        disabled.GameObject.SetActive(false);
+        _host.Step(2);
+
+        Assert.Equal(2, PhysicsWorld.Current.IgnoredPairCount);
+        Assert.True(Physics2D.GetIgnoreCollision(walker, kept));
+        Assert.True(Physics2D.GetIgnoreCollision(walker, disabled));
+    }
+
     // Kept out of the test's own frame, so that no local of it holds what it made.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static List<WeakReference> MakeBlocks(int count, DestroyItOnUpdate killer)

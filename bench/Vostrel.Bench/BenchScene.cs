@@ -45,9 +45,15 @@ internal static class BenchScene
         jsonDb.GetAll(ApplicationModel.getValue(ApplicationModel.tabsName.btnBasic))
             .Where(e => e.typeElement == element.TypeElement.wall && e.collider.name == "").Take(6).ToArray();
 
+    /// <summary>Full-size walls that fit under the top border, row on row; a bigger house is laid from smaller blocks.</summary>
+    public const int FullSizeFits = WallColumns * 12;
+
     /// <summary>
     /// Walls laid as a mason lays bricks, each row half a block along so the rows hold each other,
-    /// <paramref name="lift"/> above where they would rest.
+    /// <paramref name="lift"/> above where they would rest. Up to <see cref="FullSizeFits"/> they are
+    /// full size; a bigger house has half-size blocks, as a player would scale them, so that it
+    /// stands inside the build place (between the side walls, under the top border) as a stored
+    /// house the game can hold.
     /// </summary>
     public static List<GameObject> Wall(int count, float lift = 0f)
     {
@@ -57,13 +63,23 @@ internal static class BenchScene
         for (var i = 0; i < count; i++)
         {
             var block = CreateItem.Create(walls[i % walls.Length], parent, false)!;
-            var row = i / WallColumns;
-            var x = (i % WallColumns - (WallColumns - 1) / 2f) * 1.02f + (row % 2) * 0.51f;
-            var y = GameSceneBuilder.FloorTop + 0.5f + row * (1.0f + lift);
-            block.Transform.Position = new Vector3(x, y, -10);
+            var (at, scale) = Place(i, count, lift);
+            block.Transform.LocalScale = new Vector3(scale, scale, 1);
+            block.Transform.Position = new Vector3(at, -10);
             blocks.Add(block);
         }
         return blocks;
+    }
+
+    /// <summary>Where block <paramref name="i"/> of a wall of <paramref name="count"/> stands, and its scale.</summary>
+    public static (Vector2 At, float Scale) Place(int i, int count, float lift = 0f)
+    {
+        var scale = count > FullSizeFits ? 0.5f : 1f;
+        var columns = count > FullSizeFits ? 2 * WallColumns - 14 : WallColumns;
+        var row = i / columns;
+        var x = ((i % columns - (columns - 1) / 2f) * 1.02f + (row % 2) * 0.51f) * scale;
+        var y = GameSceneBuilder.FloorTop + 0.5f * scale + row * (1.0f + lift) * scale;
+        return (new Vector2(x, y), scale);
     }
 
     public static int Asleep(List<GameObject> blocks) => blocks.Count(b => b.GetComponent<Rigidbody2D>()?.IsSleeping == true);

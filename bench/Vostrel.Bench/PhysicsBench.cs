@@ -27,12 +27,14 @@ internal static class PhysicsBench
         {
             // Taken in turns, several rounds each, keeping each side's best round: the machine's
             // noise (other work, clock changes) then hits all alike.
-            Result facade = default, nested = default, raw = default;
+            Result facade = default, nested = default, raw = default, bare = default;
+            var canSwitch = typeof(Physics2D).GetProperty("Settling") != null;
             for (var round = 0; round < Rounds; round++)
             {
                 facade = Best(facade, MeasureFacade(count, Steps, underParent: false), round);
                 nested = Best(nested, MeasureFacade(count, Steps, underParent: true), round);
                 raw = Best(raw, MeasureRaw(count, Steps), round);
+                if (canSwitch) bare = Best(bare, MeasureFacade(count, Steps, underParent: false, settling: false), round);
             }
             Console.WriteLine($"{count,5} blocks, {Steps} steps of {Dt} s, best of {Rounds}:");
             Console.WriteLine($"      facade      mean {facade.Mean,7:F3} ms  p99 {facade.P99,7:F3} ms  allocated {facade.BytesPerStep,6:F0} B/step  asleep at end {facade.Sleeping}");
@@ -40,6 +42,12 @@ internal static class PhysicsBench
             Console.WriteLine($"      raw Aether  mean {raw.Mean,7:F3} ms  p99 {raw.P99,7:F3} ms  allocated {raw.BytesPerStep,6:F0} B/step  asleep at end {raw.Sleeping}");
             Console.WriteLine($"      facade / raw: mean {facade.Mean / raw.Mean:F3}, p99 {facade.P99 / raw.P99:F3}; under GameContent: mean {nested.Mean / raw.Mean:F3}, p99 {nested.P99 / raw.P99:F3}");
             Figures.Add($"{count} falling blocks: facade / raw Aether, mean step", facade.Mean / raw.Mean, "×", "≤ 1.05");
+            if (canSwitch)
+            {
+                Console.WriteLine($"      facade, settling off  mean {bare.Mean,7:F3} ms  p99 {bare.P99,7:F3} ms  asleep at end {bare.Sleeping}; wiring alone / raw {bare.Mean / raw.Mean:F3}, settling's gain {bare.Mean / facade.Mean:F3}");
+                Figures.Add($"{count} falling blocks: facade (settling off) / raw, the wiring alone", bare.Mean / raw.Mean, "×", "≤ 1.02");
+                Figures.Add($"{count} falling blocks: settling's gain, mean step off / on", bare.Mean / facade.Mean, "×");
+            }
             Figures.Add($"{count} falling blocks: facade / raw, under GameContent", nested.Mean / raw.Mean, "×", "≤ 1.05");
             Figures.Add($"{count} falling blocks: facade allocation", facade.BytesPerStep, "B/step");
             Figures.Add($"{count} falling blocks: raw Aether allocation", raw.BytesPerStep, "B/step");
@@ -53,10 +61,12 @@ internal static class PhysicsBench
         // Rows offset by a third of a block, so the columns topple into a pile.
         new((i % Columns - Columns / 2) * 1.1f + (i / Columns % 3) * 0.33f, 1f + i / Columns * 1.1f);
 
-    private static Result MeasureFacade(int count, int steps, bool underParent)
+    private static Result MeasureFacade(int count, int steps, bool underParent, bool settling = true)
     {
         using var host = new HeadlessHost();
         Physics2D.AutoSimulation = false;
+        // After the host: a new host puts every engine setting back to its default.
+        if (!settling) SetSettling(false);
         var floor = new GameObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider2D>().Size = new Vector2(200, 1);
@@ -103,6 +113,15 @@ internal static class PhysicsBench
         };
         var (times, allocated) = MeasureSteps(steps, () => world.Step(Dt, ref iterations));
         return Summarise(times, allocated, bodies.Count(b => !b.Awake));
+    }
+
+    // The settling helps switched by name, for the same reason; false when the build has no switch.
+    private static bool SetSettling(bool on)
+    {
+        var property = typeof(Physics2D).GetProperty("Settling");
+        if (property == null) return false;
+        property.SetValue(null, on);
+        return true;
     }
 
     // Read by name: the bench also runs against builds whose facade left the passes to Aether.

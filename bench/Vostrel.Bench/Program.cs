@@ -20,7 +20,19 @@ var scenarios = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["startup"] = StartupBench.Run,
     ["disasters"] = DisasterBench.Run,
     ["thumbnails"] = ThumbnailMenuBench.Run,
+    ["resident"] = ResidentBench.Run,
+    ["rubble"] = RubbleBench.Run,
 };
+
+// The soak runs only when asked for by name, with its game minutes: "soak 5" for a short one.
+if (args.Contains("soak"))
+{
+    Figures.Tsv = args.Contains("--tsv");
+    var at = Array.IndexOf(args, "soak");
+    SoakBench.Run(at + 1 < args.Length && int.TryParse(args[at + 1], out var minutes) && minutes > 0 ? minutes : SoakBench.DefaultMinutes);
+    Figures.PrintTable();
+    return 0;
+}
 
 // The fuzz runs only when asked for by name: it is no timing, and it takes minutes.
 if (args is ["fuzz", ..])

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Vostrel.Platform.Animation;
 using Vostrel.Platform.Rendering;
-using Rl = Raylib_cs.Raylib;
 using GameColor = Vostrel.Platform.Rendering.Color;
 
 namespace Vostrel.Platform.Raylib;
@@ -13,7 +12,7 @@ namespace Vostrel.Platform.Raylib;
 /// </summary>
 internal static class EffectDrawer
 {
-    public static void DrawParticles(Camera camera, ParticleEmitter emitter, TextureCache textures, int screenHeight)
+    public static void DrawParticles(DrawCalls calls, Camera camera, ParticleEmitter emitter, TextureCache textures, int screenHeight)
     {
         var ppu = camera.PixelsPerUnit;
         var sprite = emitter.Sprite;
@@ -28,13 +27,13 @@ internal static class EffectDrawer
             if (texture is { } tex && sprite != null)
             {
                 var src = sprite.SourceRect;
-                Rl.DrawTexturePro(tex, new Rectangle(src.X, src.Y, src.Width, src.Height), new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2), -p.Rotation, color);
+                calls.Texture(tex, new Rectangle(src.X, src.Y, src.Width, src.Height), new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2), -p.Rotation, color);
             }
-            else Rl.DrawCircleV(at, size / 2, color);
+            else calls.Circle(at, size / 2, color);
         }
     }
 
-    public static void DrawTrail(Camera camera, TrailRenderer trail, int screenHeight)
+    public static void DrawTrail(DrawCalls calls, Camera camera, TrailRenderer trail, int screenHeight)
     {
         var ppu = camera.PixelsPerUnit;
         for (var i = 1; i < trail.PointCount; i++)
@@ -45,7 +44,7 @@ internal static class EffectDrawer
             var color = trail.Color * GameColor.Lerp(trail.StartColor, trail.EndColor, ageA);
             var sa = camera.WorldToScreenPoint(a);
             var sb = camera.WorldToScreenPoint(b);
-            Rl.DrawLineEx(new Vector2(sa.X, screenHeight - sa.Y), new Vector2(sb.X, screenHeight - sb.Y), Math.Max(1, width), RaylibColors.ToRaylib(color));
+            calls.Line(new Vector2(sa.X, screenHeight - sa.Y), new Vector2(sb.X, screenHeight - sb.Y), Math.Max(1, width), RaylibColors.ToRaylib(color));
         }
     }
 }

@@ -8,12 +8,23 @@ using Rl = Raylib_cs.Raylib;
 namespace Vostrel.Platform.Raylib;
 
 /// <summary>
-/// The desktop window: opens it, runs one engine frame per drawn frame, draws the cameras and
-/// tells the engine when the window is minimised, loses focus or closes.
+/// The desktop window: opens it, runs one engine frame per refresh, draws the cameras and
+/// tells the engine when the window is minimised, loses focus or closes. A frame whose picture
+/// would be the one already shown is not drawn again (the fill is most of a frame's cost on a
+/// software renderer): input is still read and the engine still runs at the full rate, so the
+/// first event, animation or tween after a rest is drawn in its own frame.
 /// </summary>
 public sealed class RaylibHost
 {
+    /// <summary>A picture at rest is still drawn this often, so a window uncovered or moved gets it back.</summary>
+    public const double RestRedrawSeconds = 1;
+
     private readonly RaylibHostOptions _options;
+    private readonly DrawCalls _calls = new();
+    private double _frameSeconds = 1.0 / 60;
+    private double _frameDue;
+    private double _lastDrawn = double.NegativeInfinity;
+    private ulong _shownSignature;
     private bool _paused;
     private bool _focused = true;
     private volatile int _signals;
@@ -23,8 +34,11 @@ public sealed class RaylibHost
         _options = options ?? new RaylibHostOptions();
     }
 
-    /// <summary>Frames drawn so far.</summary>
+    /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>Frames actually drawn: fewer than <see cref="FrameCount"/> while the picture rests.</summary>
+    public int DrawnCount { get; private set; }
 
     /// <summary>
     /// Opens the window, calls <paramref name="start"/> (which starts the engine's first scene),
@@ -54,12 +68,13 @@ public sealed class RaylibHost
         Rl.SetExitKey(KeyboardKey.Null);
         var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         Rl.SetTargetFPS(refresh > 0 ? refresh : 60);
+        _frameSeconds = 1.0 / (refresh > 0 ? refresh : 60);
         Log.Info("RaylibHost: window " + Rl.GetRenderWidth() + "x" + Rl.GetRenderHeight() + " at " + (refresh > 0 ? refresh : 60) + " fps");
 
         var textures = new TextureCache();
         var fonts = FontLoader.Load();
-        var drawer = new SceneDrawer(textures, fonts);
-        var ui = new UiDrawer(textures, fonts);
+        var drawer = new SceneDrawer(textures, fonts, _calls);
+        var ui = new UiDrawer(textures, fonts, _calls);
         UI.FontMetrics.Current = WindowFontMetrics(fonts);
         UI.Clipboard.Current = new RaylibClipboard();
         ScreenGrab.Reader = ScreenCapture.Read;
@@ -114,24 +129,61 @@ public sealed class RaylibHost
             FrameCount++;
             var last = _options.MaxFrames > 0 && FrameCount >= _options.MaxFrames;
 
-            Rl.BeginDrawing();
             textures.BeginFrame(Rl.GetTime());
-            Rl.ClearBackground(Raylib_cs.Color.Black);
-            if (!_paused)
+            if (!last && !ScreenGrab.HasPending && !PictureChanged(textures, drawer, ui))
             {
-                try { drawer.Draw(); }
-                catch (Exception e) { Log.Exception(e, "Draw"); }
-                try { ui.Draw(); }
-                catch (Exception e) { Log.Exception(e, "Draw UI"); }
+                Rest();
+                continue;
             }
+            Rl.BeginDrawing();
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+            DrawPicture(drawer, ui);
             if (last && _options.ScreenshotPath != null) ScreenCapture.Save(_options.ScreenshotPath);
             // Pictures the game asked for are read before the frame is shown, while it is whole.
             if (ScreenGrab.HasPending) ScreenGrab.Serve();
             Rl.EndDrawing();
+            DrawnCount++;
+            _lastDrawn = Rl.GetTime();
+            _frameDue = _lastDrawn + _frameSeconds;
             FrameMarks.FrameDrawn();
 
             if (last) break;
         }
+        Log.Info("RaylibHost: " + FrameCount + " frames run, " + DrawnCount + " of them drawn");
+    }
+
+    private void DrawPicture(SceneDrawer drawer, UiDrawer ui)
+    {
+        if (_paused) return;
+        try { drawer.Draw(); }
+        catch (Exception e) { Log.Exception(e, "Draw"); }
+        try { ui.Draw(); }
+        catch (Exception e) { Log.Exception(e, "Draw UI"); }
+    }
+
+    /// <summary>Works the frame's picture out without drawing it; true when it differs from the one shown, or that one is getting old.</summary>
+    private bool PictureChanged(TextureCache textures, SceneDrawer drawer, UiDrawer ui)
+    {
+        // Bodies on the move change the picture for sure: no need to work it out first.
+        if (Physics.Physics2D.AwakeBodyCount > 0) return true;
+        _calls.BeginRehearsal();
+        try { DrawPicture(drawer, ui); }
+        finally { _calls.EndRehearsal(); }
+        _calls.Fold(((long)Screen.Width << 32) | (uint)Screen.Height);
+        _calls.Fold(textures.Uploads);
+        var signature = _calls.Signature;
+        var changed = signature != _shownSignature || Rl.GetTime() - _lastDrawn >= RestRedrawSeconds;
+        _shownSignature = signature;
+        return changed;
+    }
+
+    /// <summary>A frame with nothing new to show: input is read and the frame's time waited out, as drawing would have.</summary>
+    private void Rest()
+    {
+        var wait = _frameDue - Rl.GetTime();
+        if (wait > 0) Rl.WaitTime(wait);
+        _frameDue = Math.Max(_frameDue + _frameSeconds, Rl.GetTime());
+        Rl.PollInputEvents();
     }
 
     private void OnSignal(PosixSignalContext context)

@@ -16,12 +16,14 @@ public sealed class SceneDrawer
 {
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
+    private readonly DrawCalls _calls;
     private readonly List<Camera> _cameras = new();
 
-    public SceneDrawer(TextureCache textures, FontSet fonts)
+    public SceneDrawer(TextureCache textures, FontSet fonts, DrawCalls calls)
     {
         _textures = textures;
         _fonts = fonts;
+        _calls = calls;
     }
 
     public void Draw()
@@ -52,11 +54,11 @@ public sealed class SceneDrawer
         var width = (int)MathF.Round(view.Width);
         var height = (int)MathF.Round(view.Height);
 
-        Rl.BeginScissorMode(left, top, width, height);
+        _calls.BeginScissor(left, top, width, height);
         try
         {
             if (camera.ClearFlags == CameraClearFlags.SolidColor)
-                Rl.DrawRectangle(left, top, width, height, RaylibColors.ToRaylib(camera.BackgroundColor));
+                _calls.Rectangle(new Rectangle(left, top, width, height), Vector2.Zero, 0, RaylibColors.ToRaylib(camera.BackgroundColor));
 
             var mask = camera.CullingMask;
             var worldView = camera.WorldView;
@@ -74,17 +76,17 @@ public sealed class SceneDrawer
                         DrawText(camera, text, screenHeight);
                         break;
                     case Animation.ParticleEmitter emitter:
-                        EffectDrawer.DrawParticles(camera, emitter, _textures, screenHeight);
+                        EffectDrawer.DrawParticles(_calls, camera, emitter, _textures, screenHeight);
                         break;
                     case Animation.TrailRenderer trail:
-                        EffectDrawer.DrawTrail(camera, trail, screenHeight);
+                        EffectDrawer.DrawTrail(_calls, camera, trail, screenHeight);
                         break;
                 }
             }
         }
         finally
         {
-            Rl.EndScissorMode();
+            _calls.EndScissor();
         }
     }
 
@@ -112,7 +114,7 @@ public sealed class SceneDrawer
         var destination = new Rectangle(at.X, screenHeight - at.Y, width, height);
         var origin = new Vector2(pivotX * width, (1 - pivotY) * height);
         var from = new Rectangle(source.X, source.Y, flipX ? -source.Width : source.Width, flipY ? -source.Height : source.Height);
-        Rl.DrawTexturePro(gpu.Value, from, destination, origin, ScreenRotation(camera, transform), RaylibColors.ToRaylib(renderer.Color));
+        _calls.Texture(gpu.Value, from, destination, origin, ScreenRotation(camera, transform), RaylibColors.ToRaylib(renderer.Color));
     }
 
     private void DrawText(Camera camera, WorldText text, int screenHeight)
@@ -132,7 +134,7 @@ public sealed class SceneDrawer
         // The anchor is the middle of the line, as WorldText's bounds have it.
         var origin = new Vector2(originX, measured.Y / 2);
         var at = camera.WorldToScreenPoint(text.Transform.Position);
-        Rl.DrawTextPro(font, text.Text, new Vector2(at.X, screenHeight - at.Y), origin, ScreenRotation(camera, text.Transform), size, spacing, RaylibColors.ToRaylib(text.Color));
+        _calls.Text(font, text.Text, new Vector2(at.X, screenHeight - at.Y), origin, ScreenRotation(camera, text.Transform), size, spacing, RaylibColors.ToRaylib(text.Color));
     }
 
     // World angles turn counter-clockwise with y up; raylib's turn clockwise on screen.

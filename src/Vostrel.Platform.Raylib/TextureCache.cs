@@ -25,6 +25,9 @@ public sealed class TextureCache
 
     public int Count => _entries.Count;
 
+    /// <summary>Pictures sent to the GPU so far: a new or re-uploaded one changes the picture on screen.</summary>
+    public long Uploads { get; private set; }
+
     /// <summary>Advances the cache's clock and drops what went unused.</summary>
     public void BeginFrame(double nowSeconds)
     {
@@ -51,6 +54,7 @@ public sealed class TextureCache
             {
                 Upload(entry.Gpu, image);
                 entry.Version = image.Version;
+                Uploads++;
             }
             return entry.Gpu;
         }
@@ -72,6 +76,7 @@ public sealed class TextureCache
 
     private Texture2D? Load(Rendering.Texture texture)
     {
+        Uploads++;
         if (texture.Image is { } image) return FromImage(image, texture.Name);
         var path = texture.FilePath;
         if (path == null || _failedFiles.Contains(path)) return null;

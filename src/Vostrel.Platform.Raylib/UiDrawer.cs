@@ -20,15 +20,17 @@ public sealed class UiDrawer
 {
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
+    private readonly DrawCalls _calls;
     private readonly UiQuad[] _quads = new UiQuad[9];
     private readonly GameRect[] _selection = new GameRect[16];
     private bool _scissor;
     private GameRect _scissorRect;
 
-    public UiDrawer(TextureCache textures, FontSet fonts)
+    public UiDrawer(TextureCache textures, FontSet fonts, DrawCalls calls)
     {
         _textures = textures;
         _fonts = fonts;
+        _calls = calls;
     }
 
     public void Draw()
@@ -53,13 +55,13 @@ public sealed class UiDrawer
     private void SetClip(bool clipped, GameRect clip)
     {
         if (clipped == _scissor && (!clipped || clip == _scissorRect)) return;
-        if (_scissor) Rl.EndScissorMode();
+        if (_scissor) _calls.EndScissor();
         _scissor = clipped;
         _scissorRect = clip;
         if (!clipped) return;
         var x = (int)MathF.Floor(clip.X);
         var top = (int)MathF.Floor(Screen.Height - clip.YMax);
-        Rl.BeginScissorMode(x, top, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x), Math.Max(0, (int)MathF.Ceiling(Screen.Height - clip.YMin) - top));
+        _calls.BeginScissor(x, top, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x), Math.Max(0, (int)MathF.Ceiling(Screen.Height - clip.YMin) - top));
     }
 
     // Screen pixels (raylib's y down) of a point in a graphic's local units.
@@ -95,11 +97,11 @@ public sealed class UiDrawer
         if (texture is { } tex)
         {
             var src = new Rectangle(source.X, source.Y, sx < 0 ? -source.Width : source.Width, sy < 0 ? -source.Height : source.Height);
-            Rl.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w, h), Vector2.Zero, rotation, tint);
+            _calls.Texture(tex, src, new Rectangle(at.X, at.Y, w, h), Vector2.Zero, rotation, tint);
         }
         else
         {
-            Rl.DrawRectanglePro(new Rectangle(at.X, at.Y, w, h), Vector2.Zero, rotation, tint);
+            _calls.Rectangle(new Rectangle(at.X, at.Y, w, h), Vector2.Zero, rotation, tint);
         }
     }
 
@@ -155,7 +157,7 @@ public sealed class UiDrawer
             color = color with { A = color.A * item.Alpha };
             if (color.A <= 0) continue;
             var at = ToScreen(item, text.Transform, new Vector2(g.Quad.XMin, g.Quad.YMax));
-            Rl.DrawTextCodepoint(_fonts.Get(g.Bold), g.CodePoint, at, size, RaylibColors.ToRaylib(color));
+            _calls.Glyph(_fonts.Get(g.Bold), g.CodePoint, at, size, RaylibColors.ToRaylib(color));
         }
         if (editor is { CaretVisible: true }) DrawQuad(item, text.Transform, editor.CaretRect, default, null, editor.CaretColor);
         _ = sx;
@@ -171,9 +173,9 @@ public sealed class UiDrawer
             var dest = new Rectangle(r.X, Screen.Height - r.YMax, r.Width, r.Height);
             var tint = RaylibColors.ToRaylib(c.Color);
             if (c.Texture != null && _textures.Get(c.Texture) is { } tex)
-                Rl.DrawTexturePro(tex, new Rectangle(0, 0, c.Texture.Width, c.Texture.Height), dest, Vector2.Zero, 0, tint);
+                _calls.Texture(tex, new Rectangle(0, 0, c.Texture.Width, c.Texture.Height), dest, Vector2.Zero, 0, tint);
             else if (c.Texture == null)
-                Rl.DrawRectangleRec(dest, tint);
+                _calls.Rectangle(dest, Vector2.Zero, 0, tint);
         }
     }
 }

@@ -57,6 +57,8 @@ public static class GameSceneResident
         rb.Mass = Mass;
         rb.GravityScale = GravityScale;
         rb.Constraints = RigidbodyConstraints2D.FreezeRotation;
+        // It lives on the blocks without shoving them, so the house it leans on can sleep.
+        rb.PushesOthers = false;
         var material = new PhysicsMaterial2D("character", 1f, 0f);
         rb.SharedMaterial = material;
         var collider = go.AddComponent<BoxCollider2D>();

@@ -29,6 +29,12 @@ public sealed class choiseTypeItem : Component
 
     private Image? _image;
 
+    // The last pressed tab must not keep its scene (and through it the house) alive once it is gone.
+    protected override void OnDestroy()
+    {
+        if (objButton == this) objButton = null;
+    }
+
     protected override void Awake()
     {
         var group = styleGroup.ForStyle(_styleGroup, ApplicationModel.style);

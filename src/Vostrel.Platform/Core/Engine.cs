@@ -12,7 +12,7 @@ namespace Vostrel.Platform.Core;
 /// <item>tasks;</item>
 /// <item>late updates;</item>
 /// <item>end-of-frame tasks, then the systems' <see cref="IEngineSystem.EndOfFrame"/>;</item>
-/// <item>deferred destruction, then due scene loads;</item>
+/// <item>deferred destruction, then due scene loads, then the hook lists let go of what went;</item>
 /// <item>drawing, by the host.</item>
 /// </list>
 /// </summary>
@@ -106,6 +106,7 @@ public static class Engine
             RunSystems(SystemPhase.EndOfFrame, 0);
             Destruction.Flush();
             SceneManager.ProcessPendingLoads();
+            CompactLists();
         }
         finally
         {
@@ -145,6 +146,20 @@ public static class Engine
         FixedUpdaters.Remove(c);
         LateUpdaters.Remove(c);
     }
+
+    /// <summary>Lets go of what this frame destroyed or disabled, so nothing outlives its frame.</summary>
+    private static void CompactLists()
+    {
+        Running.Compact();
+        Updaters.Compact();
+        FixedUpdaters.Compact();
+        LateUpdaters.Compact();
+        // Made and gone in the same frame after the first-frame hooks ran: never started, not kept.
+        PendingStart.RemoveAll(static c => !c.IsRunning);
+    }
+
+    /// <summary>Entries the hook lists hold, removed ones not yet let go of included.</summary>
+    internal static int HeldComponentCount => Running.HeldCount + Updaters.HeldCount + FixedUpdaters.HeldCount + LateUpdaters.HeldCount;
 
     private static void RunPendingStarts()
     {

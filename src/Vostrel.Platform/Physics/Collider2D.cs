@@ -63,6 +63,9 @@ public abstract class Collider2D : Component
         internal set => _attachedRigidbody = value;
     }
 
+    /// <summary>The body as it stands, without letting waiting bodies join first (which would pair them where they were made).</summary>
+    internal Rigidbody2D? HostRigidbody => _attachedRigidbody;
+
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -163,6 +166,8 @@ public abstract class Collider2D : Component
     protected internal override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
 
     protected internal override void OnDisable() => PhysicsWorld.IfExists?.RemoveCollider(this);
+
+    protected internal override void OnDestroy() => PhysicsWorld.IfExists?.ForgetIgnores(this);
 
     /// <summary>Scale of a matrix's axes, for radii.</summary>
     internal static float MaxAxisScale(in Matrix3x2 m) =>

@@ -47,4 +47,11 @@ public sealed class Collision2D
         _contact0 = c0;
         _contact1 = c1;
     }
+
+    /// <summary>After the step's reports: the shared instance keeps nothing of what it reported.</summary>
+    internal void Clear()
+    {
+        Collider = null!;
+        OtherCollider = null!;
+    }
 }

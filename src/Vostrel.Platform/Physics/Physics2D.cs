@@ -58,6 +58,16 @@ public static class Physics2D
     /// <summary>Whether queries report trigger colliders (they do by default).</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>
+    /// The settling helps on top of Aether's own sleep (damping of resting bodies, still groups put
+    /// to sleep together); on by default. Off, the world is Aether's alone: the benches weigh the
+    /// facade's wiring and the helps apart.
+    /// </summary>
+    public static bool Settling { get; set; } = true;
+
+    /// <summary>Moving bodies awake after the last step: while any is, the picture is surely changing.</summary>
+    public static int AwakeBodyCount { get; internal set; }
+
     /// <summary>Off: the engine's fixed step leaves the world alone and <see cref="Simulate"/> steps it.</summary>
     public static bool AutoSimulation { get; set; } = true;
 

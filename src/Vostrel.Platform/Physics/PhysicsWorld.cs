@@ -36,6 +36,8 @@ internal sealed class PhysicsWorld : IEngineSystem
     private readonly List<ContactEvent> _events = new(256);
     private readonly List<PendingChange> _pending = new();
     private readonly HashSet<long> _ignoredPairs = new();
+    private readonly HashSet<int> _goneIds = new();
+    private readonly Predicate<long> _involvesGone;
     private readonly List<Shape> _shapes = new(4);
     private readonly Collision2D _collision = new();
     private SolverIterations _iterations = new()
@@ -45,6 +47,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         AutoClearForces = true,
     };
     private readonly Settling _settling = new();
+    private readonly StandIns _standIns;
     private bool _dispatching;
     private bool _stayWanted;
 
@@ -55,6 +58,8 @@ internal sealed class PhysicsWorld : IEngineSystem
         World.ContactManager.BeginContact = OnBeginContact;
         World.ContactManager.EndContact = OnEndContact;
         Queries = new PhysicsQueries(this);
+        _standIns = new StandIns(World);
+        _involvesGone = key => _goneIds.Contains((int)(key >> 32)) || _goneIds.Contains((int)(uint)key);
     }
 
     /// <summary>The world, made and added to the engine's systems on first use.</summary>
@@ -89,6 +94,9 @@ internal sealed class PhysicsWorld : IEngineSystem
         }
     }
 
+    /// <summary>Stand-ins of bodies near a body that does not push others.</summary>
+    public int StandInCount => _standIns.Count;
+
     public int ColliderCount
     {
         get
@@ -115,7 +123,8 @@ internal sealed class PhysicsWorld : IEngineSystem
         _iterations.VelocityIterations = Physics2D.VelocityIterations;
         _iterations.PositionIterations = Physics2D.PositionIterations;
         World.Step(dt, ref _iterations);
-        _settling.AfterStep(AfterStep(dt), _bodies, World, dt);
+        var anyMaySleep = AfterStep(dt);
+        if (Physics2D.Settling) _settling.AfterStep(anyMaySleep, _bodies, World, dt);
         Dispatch();
         ApplyPending();
     }
@@ -233,7 +242,9 @@ internal sealed class PhysicsWorld : IEngineSystem
             // unless it is on its way out as well.
             if (c.InWorld) _orphans.Add(c);
         }
+        _standIns.Forget(rb);
         World.Remove(rb.Body!);
+        rb.Body!.Tag = null;
         rb.Body = null;
         rb.InWorld = false;
         rb.CarryVelocityActive = false;
@@ -279,6 +290,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             host = rb.Body!;
             c.AttachedRigidbody = rb;
             rb.Colliders.Add(c);
+            if (rb.StandIn != null) rb.StandInStale = true;
             toBody = c.Transform.LocalToWorld * InversePose(host.Position, host.Rotation);
         }
         else
@@ -313,7 +325,12 @@ internal sealed class PhysicsWorld : IEngineSystem
         if (host != null)
         {
             // Removing a touching fixture reports the end of its contacts, so the other side hears of it.
-            foreach (var f in c.Fixtures) host.Remove(f);
+            // Aether's broad phase keeps its freed nodes' fixtures: without the tag they hold nothing of ours.
+            foreach (var f in c.Fixtures)
+            {
+                host.Remove(f);
+                f.Tag = null;
+            }
             if (c.AttachedRigidbody == null) World.Remove(host);
         }
         c.Fixtures.Clear();
@@ -321,6 +338,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         var rb = c.AttachedRigidbody;
         if (rb != null)
         {
+            if (rb.StandIn != null) rb.StandInStale = true;
             rb.Colliders.Remove(c);
             c.AttachedRigidbody = null;
             if (rb.Body != null) rb.ApplyMass();
@@ -340,6 +358,30 @@ internal sealed class PhysicsWorld : IEngineSystem
     }
 
     public bool IsIgnored(Collider2D a, Collider2D b) => _ignoredPairs.Contains(PairKey(a, b));
+
+    internal int IgnoredPairCount => _ignoredPairs.Count;
+
+    /// <summary>
+    /// A destroyed collider's ignore pairs go with it: a resident that ignores every block it
+    /// walks through would otherwise leave a pair behind for each block ever built. Forgotten in
+    /// one pass at the next step, not one pass per collider.
+    /// </summary>
+    public void ForgetIgnores(Collider2D c)
+    {
+        if (_ignoredPairs.Count > 0) _goneIds.Add(c.Id);
+    }
+
+    private void DropGoneIgnores()
+    {
+        if (_goneIds.Count == 0) return;
+        _ignoredPairs.RemoveWhere(_involvesGone);
+        _goneIds.Clear();
+    }
+
+    public void RefilterBody(Rigidbody2D rb)
+    {
+        foreach (var c in rb.Colliders) Refilter(c);
+    }
 
     public void RefilterAll()
     {
@@ -365,11 +407,23 @@ internal sealed class PhysicsWorld : IEngineSystem
             f.CollisionGroup = 1;
             f.CollisionGroup = 0;
         }
+        if (c.HostRigidbody?.StandIn is not { } standIn) return;
+        var fixtures = standIn.FixtureList;
+        for (var i = 0; i < fixtures.Count; i++)
+        {
+            var f = fixtures[i];
+            if (StandIns.RealOf(f) != c) continue;
+            f.CollisionGroup = 1;
+            f.CollisionGroup = 0;
+        }
     }
+
+    private static Collider2D? ColliderOf(Fixture f) => f.Tag as Collider2D ?? StandIns.RealOf(f);
 
     private bool ShouldCollide(Fixture fa, Fixture fb)
     {
-        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
+        if (ColliderOf(fa) is not { } a || ColliderOf(fb) is not { } b) return true;
+        if (!StandIns.MayMeet(fa, fb)) return false;
         if (!Physics2D.LayersCollide(a.FilteredLayer, b.FilteredLayer)) return false;
         return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a, b));
     }
@@ -379,6 +433,7 @@ internal sealed class PhysicsWorld : IEngineSystem
     private void SyncTransforms(float dt)
     {
         Flush();
+        DropGoneIgnores();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -477,6 +532,7 @@ internal sealed class PhysicsWorld : IEngineSystem
     private void BeforeStep(float dt)
     {
         var gravity = World.Gravity;
+        var settle = Physics2D.Settling;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -492,6 +548,7 @@ internal sealed class PhysicsWorld : IEngineSystem
                 rb.PendingMoveRotation = null;
             }
             if (rb.BodyType != RigidbodyType2D.Dynamic) continue;
+            if (!rb.PushesOthers) _standIns.NoteLight(rb);
             if (rb.FreezesX || rb.FreezesY)
             {
                 rb.PreStepPosition = body.Position;
@@ -503,14 +560,17 @@ internal sealed class PhysicsWorld : IEngineSystem
             }
             if (!body.Awake) continue;
             if (rb.NeedsOwnGravity) body.ApplyForce(gravity * (body.Mass * rb.GravityScaleValue));
-            Settling.ApplyRestDamping(rb, body);
+            if (settle) Settling.ApplyRestDamping(rb, body, dt);
         }
+        _standIns.Update();
     }
 
     /// <summary>Bodies move their transforms; true when some body has been still long enough to sleep.</summary>
     private bool AfterStep(float dt)
     {
         var anyMaySleep = false;
+        var settle = Physics2D.Settling;
+        var awakeCount = 0;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -523,7 +583,8 @@ internal sealed class PhysicsWorld : IEngineSystem
                 body.AngularVelocity = rb.CarrySavedAngular;
             }
             var awake = body.Awake;
-            if (Settling.Track(rb, body, awake, dt)) anyMaySleep = true;
+            if (awake) awakeCount++;
+            if (settle && Settling.Track(rb, body, awake, dt)) anyMaySleep = true;
             // A body that fell asleep in this step still moved in it.
             if (!awake && !rb.WasAwake) continue;
             rb.WasAwake = awake;
@@ -555,6 +616,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             // Read back what the transform made of it, so rounding is not taken for a move.
             ReadPose(t, out rb.SyncedPosition, out rb.SyncedRotation, out _);
         }
+        Physics2D.AwakeBodyCount = awakeCount;
         return anyMaySleep;
     }
 
@@ -562,7 +624,7 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     private bool OnBeginContact(Contact contact)
     {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return true;
+        if (ColliderOf(contact.FixtureA) is not { } a || ColliderOf(contact.FixtureB) is not { } b) return true;
         var e = new ContactEvent { A = a, B = b, Began = true, Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor };
         if (!e.Trigger) FillContact(contact, ref e);
         _events.Add(e);
@@ -571,7 +633,7 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     private void OnEndContact(Contact contact)
     {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return;
+        if (ColliderOf(contact.FixtureA) is not { } a || ColliderOf(contact.FixtureB) is not { } b) return;
         var e = new ContactEvent { A = a, B = b, Began = false, Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor };
         if (!e.Trigger)
         {
@@ -614,6 +676,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         {
             _dispatching = false;
             _events.Clear();
+            _collision.Clear();
         }
     }
 
@@ -622,7 +685,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         var head = World.ContactList;
         for (var c = head.Next; c != head && c != null; c = c.Next)
         {
-            if (!c.IsTouching || c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
+            if (!c.IsTouching || ColliderOf(c.FixtureA) is not { } a || ColliderOf(c.FixtureB) is not { } b) continue;
             var trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
             var wantA = WantsStay(a, trigger);
             var wantB = WantsStay(b, trigger);

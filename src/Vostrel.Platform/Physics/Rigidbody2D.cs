@@ -44,11 +44,45 @@ public sealed class Rigidbody2D : Component
     internal float CarrySavedAngular;
     internal float SlowSeconds;
 
+    /// <summary>The kinematic copy other bodies that do not push meet instead of this one; null when none is near.</summary>
+    internal Body? StandIn;
+
+    /// <summary>The body's shapes changed since its stand-in was made.</summary>
+    internal bool StandInStale;
+
+    /// <summary>Seconds the body has rested (touching, nearly still) without a break.</summary>
+    internal float RestSeconds;
+
+    /// <summary>Where the body was when it last moved more than a trace, and the seconds it has kept there since.</summary>
+    internal AVector2 HeldPosition;
+    internal float HeldAngle;
+    internal float HeldSeconds;
+
+    /// <summary>About how far its corners are from its centre: how fast a turn moves them.</summary>
+    internal float SettleReach;
+
     /// <summary>The game set the velocity since the last step: the body is being steered (dragged, thrown), not resting.</summary>
     internal bool Steered;
     internal AVector2 SettlePosition;
     internal float SettleAngle;
     internal int SettleIndex;
+
+    /// <summary>
+    /// Off, the body stands on and walks against the other moving bodies without moving them, and
+    /// without waking them: a light creature living on a pile of blocks that is meant to sleep.
+    /// </summary>
+    public bool PushesOthers
+    {
+        get => _pushesOthers;
+        set
+        {
+            if (_pushesOthers == value) return;
+            _pushesOthers = value;
+            PhysicsWorld.IfExists?.RefilterBody(this);
+        }
+    }
+
+    private bool _pushesOthers = true;
 
     public RigidbodyType2D BodyType
     {
@@ -307,6 +341,7 @@ public sealed class Rigidbody2D : Component
         // One density for every solid shape gives the set mass; triggers weigh nothing, so a
         // sensor zone does not move the centre of mass.
         var density = area > 1e-9f ? _mass / area : 0f;
+        SettleReach = MathF.Sqrt(area / 2);
         foreach (var c in Colliders)
         {
             foreach (var f in c.Fixtures)

@@ -22,6 +22,15 @@ internal sealed class Settling
     /// <summary>Damping per second added to a resting body's own.</summary>
     internal const float RestDamping = 5f;
 
+    /// <summary>
+    /// The longer a body rests, the more it is damped, up to <see cref="MostRestDamping"/>: a block
+    /// wedged in rubble can rock on a corner for ever at a speed no sleep allows, while real
+    /// motion (a fall, a topple, a throw) is fast or touches nothing and is never resting long.
+    /// </summary>
+    internal const float RestDampingPerSecond = 10f;
+
+    internal const float MostRestDamping = 40f;
+
     /// <summary>A body slower than this (units per second) and turning slower than <see cref="SleepTurn"/> may sleep.</summary>
     internal const float SleepSpeed = 0.05f;
 
@@ -29,6 +38,17 @@ internal sealed class Settling
 
     /// <summary>Seconds every body of a touching group must have been slow before the group sleeps.</summary>
     internal const float SleepAfter = 0.5f;
+
+    /// <summary>
+    /// A body that has kept within this distance (units) and turn (radians) of one pose for
+    /// <see cref="HoldAfter"/> seconds may sleep however it jitters on the spot: a block wedged
+    /// in rubble rocks back and forth for ever at speeds no still body has, going nowhere.
+    /// </summary>
+    internal const float HoldDistance = 0.05f;
+
+    internal const float HoldTurn = 0.05f;
+
+    internal const float HoldAfter = 1f;
 
     /// <summary>Seconds between two searches for still groups: a search walks every contact.</summary>
     internal const float SearchEvery = 0.1f;
@@ -38,14 +58,20 @@ internal sealed class Settling
     private float _sinceSearch;
 
     /// <summary>Before a step: a resting body gets the extra damping, any other its own drag back.</summary>
-    public static void ApplyRestDamping(Rigidbody2D rb, Body body)
+    public static void ApplyRestDamping(Rigidbody2D rb, Body body, float dt)
     {
+        // A turn counts by how fast it moves the body's corners: a small block rocking quickly
+        // on the spot moves them no faster than a big one turning slowly.
+        var speed = body.LinearVelocity.Length();
+        var turn = MathF.Abs(body.AngularVelocity);
         var resting = !rb.Steered
-                      && body.LinearVelocity.LengthSquared() < RestSpeed * RestSpeed
-                      && MathF.Abs(body.AngularVelocity) < RestTurn
+                      && speed < RestSpeed
+                      && (turn < RestTurn || speed + turn * rb.SettleReach < RestSpeed)
                       && Touches(body);
-        var linear = rb.LinearDrag + (resting ? RestDamping : 0f);
-        var angular = rb.AngularDrag + (resting ? RestDamping : 0f);
+        rb.RestSeconds = resting ? rb.RestSeconds + dt : 0f;
+        var extra = resting ? MathF.Min(RestDamping + rb.RestSeconds * RestDampingPerSecond, MostRestDamping) : 0f;
+        var linear = rb.LinearDrag + extra;
+        var angular = rb.AngularDrag + extra;
         if (body.LinearDamping != linear) body.LinearDamping = linear;
         if (body.AngularDamping != angular) body.AngularDamping = angular;
     }
@@ -75,6 +101,17 @@ internal sealed class Settling
         var turned = body.Rotation - rb.SettleAngle;
         rb.SettlePosition = body.Position;
         rb.SettleAngle = body.Rotation;
+        var drift = body.Position - rb.HeldPosition;
+        if (steered || !awake || drift.LengthSquared() > HoldDistance * HoldDistance || MathF.Abs(body.Rotation - rb.HeldAngle) > HoldTurn)
+        {
+            rb.HeldPosition = body.Position;
+            rb.HeldAngle = body.Rotation;
+            rb.HeldSeconds = 0;
+        }
+        else
+        {
+            rb.HeldSeconds += dt;
+        }
         if (steered || !awake)
         {
             rb.SlowSeconds = 0;
@@ -83,8 +120,10 @@ internal sealed class Settling
         var slow = moved.LengthSquared() < SleepSpeed * SleepSpeed * dt * dt && MathF.Abs(turned) < SleepTurn * dt
                    && body.LinearVelocity.LengthSquared() < SleepSpeed * SleepSpeed && MathF.Abs(body.AngularVelocity) < SleepTurn;
         rb.SlowSeconds = slow ? rb.SlowSeconds + dt : 0f;
-        return rb.SlowSeconds >= SleepAfter;
+        return MaySleep(rb);
     }
+
+    private static bool MaySleep(Rigidbody2D rb) => rb.SlowSeconds >= SleepAfter || rb.HeldSeconds >= HoldAfter;
 
     /// <summary>After the world's pass: now and then, when some body may sleep, puts the still groups to sleep.</summary>
     public void AfterStep(bool anyReady, List<Rigidbody2D> bodies, World world, float dt)
@@ -123,7 +162,7 @@ internal sealed class Settling
         for (var i = 0; i < count; i++)
         {
             var body = bodies[i];
-            if (body.Body!.Awake && body.BodyType != RigidbodyType2D.Static && body.SlowSeconds < SleepAfter) _groupRestless[Root(i)] = true;
+            if (body.Body!.Awake && body.BodyType != RigidbodyType2D.Static && !MaySleep(body)) _groupRestless[Root(i)] = true;
         }
         for (var i = 0; i < count; i++)
         {
@@ -132,6 +171,7 @@ internal sealed class Settling
             if (!body.Awake || rb.BodyType == RigidbodyType2D.Static || _groupRestless[Root(i)]) continue;
             body.Awake = false;
             rb.SlowSeconds = 0;
+            rb.HeldSeconds = 0;
         }
     }
 

@@ -505,18 +505,15 @@ public sealed partial class NftWindowTests : IDisposable
             x.Game.WaitForLog("settingOpening: 3 blocks rebuilt for -1.-1");
             x.Settled("the minted house");
             ClickUntil(x, GameNft, () => x.Game.LogCount("AddNFTWnd: step welcome") > 0, "wizard");
-            Click(x, WelcomeCreate);
-            x.Game.WaitForLog("AddNFTWnd: step selectSlot");
+            x.ClickFor(WelcomeCreate.X, WelcomeCreate.Y, "AddNFTWnd: step selectSlot");
             Click(x, Next);
             Assert.True(Poll.Until(() => _server.Count("CompareHouse.php") == 1, TimeSpan.FromSeconds(20)), "no house check");
             Shot(x, "30-buffer-question");
-            Click(x, QuestionYes);
-            x.Game.WaitForLog("Scene: loaded gameScene", 2);
+            x.ClickFor(QuestionYes.X, QuestionYes.Y, "Scene: loaded gameScene");
             Shot(x, "31-buffer-rebuild");
 
             // The first back tap goes on with the minting; the wizard is left by its cross.
-            Click(x, GameBack);
-            x.Game.WaitForLog("AddNFTWnd: step selectSlot", 2);
+            x.ClickFor(GameBack.X, GameBack.Y, "AddNFTWnd: step selectSlot");
             var wizard = x.Settled("the wizard again");
             Click(x, WizardClose);
             var scene = Changed(x, wizard, "the wizard closed");
@@ -524,8 +521,7 @@ public sealed partial class NftWindowTests : IDisposable
             // The second asks which house gives way: only the twelve slots of the menu are offered.
             Click(x, GameBack);
             x.Save(Changed(x, scene, "the replace window"), "32-buffer-replace");
-            Click(x, ReplaceSelect);
-            x.Game.WaitForLog("Scene: loaded mainMenu", 2);
+            x.ClickFor(ReplaceSelect.X, ReplaceSelect.Y, "Scene: loaded mainMenu");
             Shot(x, "33-buffer-menu");
         }
         using var store = SqlitePrefsStore.Open(Path.Combine(data, Prefs.DefaultFileName));

@@ -43,7 +43,9 @@ public sealed class OneDestructionWindowTests : IDisposable
         // The camera where it was: the same ground along the bottom and the bricks where the house stood.
         var ground = Enumerable.Range(0, 12).Count(i => SameColour(before.GetPixel(450 + i * 60, 700), after.GetPixel(450 + i * 60, 700)));
         Assert.True(ground >= 10, "the ground along the bottom changed at " + (12 - ground) + " of 12 points (pictures view-back-" + name + "-before and -after)");
-        Assert.True(ruins.Count > house.Count / 4, name + " left " + ruins.Count + " brick pixels on screen of " + house.Count);
+        // A camera left in the sky shows no brick at all; the ruins themselves may lie partly under the
+        // open item menu or past the right edge, as far as the dinosaur kicked them.
+        Assert.True(ruins.Count > house.Count / 8, name + " left " + ruins.Count + " brick pixels on screen of " + house.Count);
         Assert.True(ruins.MinY > house.MinY - 300 && ruins.MaxY >= house.MaxY - 40, "the bricks " + ruins + " are not where the house " + house + " stood");
         Assert.DoesNotContain("[X]", x.Game.Log);
     }

@@ -42,6 +42,7 @@ public sealed class MenuMotionWindowTests : IDisposable
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "vostrel-motion-" + Guid.NewGuid().ToString("N"));
     private string Pictures => Path.Combine(_data, "pictures");
+    private string Opened => Path.Combine(_data, "opened.txt");
 
     public void Dispose()
     {
@@ -72,7 +73,9 @@ public sealed class MenuMotionWindowTests : IDisposable
 
     private void Play(XSession x)
     {
-        var game = x.StartGame(_data, ["--pictures-dir", Pictures]);
+        // No machine is sure to have a browser or mail program: a stand-in opener writes each link down.
+        var game = x.StartGame(_data, ["--pictures-dir", Pictures],
+            new Dictionary<string, string> { ["PATH"] = AdsWindowKit.LinkOpener(_data, Opened) + ":" + Environment.GetEnvironmentVariable("PATH") });
         game.WaitForLog("LoadMenu: earth slots");
         game.WaitForLog("ScrollingMenu: on page 0 of 3");
         var page0 = x.Save(RowsAtRest(x), "00-earth-page0");
@@ -143,6 +146,9 @@ public sealed class MenuMotionWindowTests : IDisposable
         // The support mail goes only through the safe opener, as a mailto link.
         x.Click(MailButton.X, MailButton.Y);
         game.WaitForLog("UrlOpener: opening \"mailto:support@vostrel.example?subject=About%20");
+        Assert.True(Poll.Until(() => File.Exists(Opened) && File.ReadAllText(Opened).StartsWith("mailto:support@vostrel.example?subject=About%20", StringComparison.Ordinal), TimeSpan.FromSeconds(20)),
+            "the mail link was not handed to the opener\n" + game.Log);
+        Assert.DoesNotContain("UrlOpener: could not open", game.Log);
         x.Click(CloseSettings.X, CloseSettings.Y);
         game.WaitForLog("settingswindow: closed");
 

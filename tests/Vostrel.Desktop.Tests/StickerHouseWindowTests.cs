@@ -14,7 +14,8 @@ namespace Vostrel.Desktop.Tests;
 public sealed class StickerHouseWindowTests : IDisposable
 {
     private const int StickerTab = 4;
-    private static readonly (int X, int Y)[] Drops = [(640, 330), (612, 372), (668, 372)];
+    // All within 40 hundredths of the origin, with a few pixels to spare: a sticker stays exactly where it is let go.
+    private static readonly (int X, int Y)[] Drops = [(640, 336), (612, 372), (668, 372)];
 
     private readonly string _data = TempFolder.NewPath("sticker");
 

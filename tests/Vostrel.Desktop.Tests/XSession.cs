@@ -109,12 +109,11 @@ public sealed class XSession : IDisposable
     /// </summary>
     public void ClickFor(int x, int y, string text)
     {
-        const string tooSoon = "EventSystem: a press made before";
         var count = Game.LogCount(text) + 1;
-        var swallowed = Game.LogCount(tooSoon);
+        var swallowed = Game.LogCount(TooSoon);
         Click(x, y);
-        Poll.Until(() => Game.LogCount(text) >= count || Game.LogCount(tooSoon) > swallowed, TimeSpan.FromSeconds(Patience));
-        if (Game.LogCount(text) < count && Game.LogCount(tooSoon) > swallowed)
+        Poll.Until(() => Game.LogCount(text) >= count || Game.LogCount(TooSoon) > swallowed, TimeSpan.FromSeconds(Patience));
+        if (Game.LogCount(text) < count && Game.LogCount(TooSoon) > swallowed)
         {
             Thread.Sleep(200);
             Click(x, y);
@@ -122,9 +121,22 @@ public sealed class XSession : IDisposable
         Game.WaitForLog(text, count);
     }
 
-    /// <summary>Presses at the first point, glides through the others and lets go at the last, once the item has caught up.</summary>
+    // What the game logs when a press came before the thing under it was on screen.
+    private const string TooSoon = "EventSystem: a press made before";
+
+    /// <summary>
+    /// Presses at the first point, glides through the others and lets go at the last, once the item
+    /// has caught up. A drag whose press came before what it starts on was shown (a list still
+    /// opening) took nothing, so it is made once more, as a child tries again.
+    /// </summary>
     public void Drag(params (int X, int Y)[] path)
     {
+        var swallowed = Game.LogCount(TooSoon);
+        Hold(path);
+        Xdo("sleep", "0.3");
+        Release();
+        if (Game.LogCount(TooSoon) == swallowed) return;
+        Thread.Sleep(200);
         Hold(path);
         Xdo("sleep", "0.3");
         Release();

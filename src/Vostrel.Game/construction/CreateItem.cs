@@ -127,7 +127,7 @@ public sealed class CreateItem : Component, IInitializePotentialDragHandler, IBe
         if (sticker)
         {
             SetTrigger(block, true);
-            if (body != null) EngineObject.Destroy(body);
+            TakeBodyAway(body);
             if (renderer != null) renderer.SortingOrder = 3;
         }
         else
@@ -332,6 +332,18 @@ public sealed class CreateItem : Component, IInitializePotentialDragHandler, IBe
     }
 
     /// <summary>Sets the trigger flag of the block's box collider, or else of its polygon colliders.</summary>
+    /// <summary>
+    /// Takes a block's body away at once. Destroying it waits for the end of the frame, and until
+    /// then the frame's physics steps would let the block fall: a frame that a scene load makes
+    /// long has many of them.
+    /// </summary>
+    public static void TakeBodyAway(Rigidbody2D? body)
+    {
+        if (body == null) return;
+        body.Simulated = false;
+        EngineObject.Destroy(body);
+    }
+
     public static void SetTrigger(GameObject ItemHouse, bool isTrigger)
     {
         var box = ItemHouse.GetComponent<BoxCollider2D>();

@@ -264,11 +264,11 @@ public static class SaveAndLoad
         if (ignorePhysics)
         {
             if (sticker && renderer != null) renderer.SortingOrder = RebuiltStickerOrder;
-            if (body != null) EngineObject.Destroy(body);
+            CreateItem.TakeBodyAway(body);
         }
         else if (sticker)
         {
-            if (body != null) EngineObject.Destroy(body);
+            CreateItem.TakeBodyAway(body);
             if (renderer != null) renderer.SortingOrder = RebuiltStickerOrder;
             CreateItem.SetTrigger(block, true);
         }

@@ -243,6 +243,35 @@ public sealed class HouseSaveTests : GameTestHost
         Assert.Equal(Vector3.One, rebuilt.Last().Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(0.3f)]
+    public void A_sticker_rebuilt_by_the_opening_scene_stays_where_it_was_stored(float firstFrameSeconds)
+    {
+        SaveAndLoad.Save("1.-1", [Block(new Vector3(0.5f, 1.25f, -11), Sticker, element.TypeElement.sticker)]);
+        foreach (var b in _content.Transform.Children.ToArray()) EngineObject.Destroy(b.GameObject);
+        Host.Step();
+
+        // The scene's opening rebuilds the house in a start hook; a loaded machine makes that frame
+        // long, and its physics catches up with many steps before the frame ends.
+        Host.FrameSeconds = firstFrameSeconds;
+        var opening = new GameObject("opening").AddComponent<RebuildOnStart>();
+        opening.Rebuild = () => SaveAndLoad.OpenFromSaves(SaveAndLoad.getItems("1.-1"), _content, ignorePhysics: false);
+        Host.Step();
+
+        var sticker = Assert.Single(opening.Made);
+        Assert.Null(sticker.GetComponent<Rigidbody2D>());
+        Assert.Equal(new Vector3(0.5f, 1.25f, -11), sticker.Transform.LocalPosition);
+    }
+
+    private sealed class RebuildOnStart : Component
+    {
+        public Func<List<GameObject>>? Rebuild;
+        public List<GameObject> Made { get; private set; } = [];
+
+        protected override void Start() => Made = Rebuild?.Invoke() ?? [];
+    }
+
     [Fact]
     public void Without_physics_no_block_keeps_a_body()
     {

@@ -121,6 +121,8 @@ public sealed class BackKeyWindowTests : IDisposable
         // The menu answers: Escape closes the gallery, the strip opens it again.
         x.Key("Escape");
         game.WaitForLog("Gallery: window closed");
+        // As a person would, the strip is tapped once the menu stands still again.
+        Settled(x, "the menu after the gallery");
         x.Click(strip.X, strip.Y);
         game.WaitForLog("Gallery: tab time shows 1 houses", 2);
         Thread.Sleep(400);

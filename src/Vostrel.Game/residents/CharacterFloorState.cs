@@ -14,6 +14,9 @@ public sealed class CharacterFloorState : Component
 {
     public const string LostCountError = "not foudn ground";
 
+    /// <summary>How far a block's top may be above the feet and still be stepped onto: more than a landing sinks in one step.</summary>
+    public const float SideOnDepth = 0.2f;
+
     public Collider2D? _characterCollider;
     public FindNearBlocks? _findNearBlock;
     public FindNearBlocks? _findRight;
@@ -74,6 +77,10 @@ public sealed class CharacterFloorState : Component
         var body = _characterCollider.AttachedRigidbody;
         var centre = body != null ? body.WorldCenterOfMass.Y : _characterCollider.Bounds.Center.Y;
         if (c.Bounds.YMax >= centre) return;
+        // A block whose top is already well above the feet was walked into side-on (a door that
+        // stands higher than the walls beside it): made solid now, it would throw the resident
+        // back out sideways, leave its feet, turn passable and be walked into again, for ever.
+        if (c.Bounds.YMax - _characterCollider.Bounds.YMin > SideOnDepth) return;
         Physics2D.IgnoreCollision(_characterCollider, c, false);
         _grounds.Add(c);
         _hasGround++;

@@ -111,6 +111,23 @@ public sealed class ResidentBehaviourTests : ResidentHost
     }
 
     [Fact]
+    public void A_walk_along_the_top_of_a_wall_passes_a_door_standing_higher_than_it()
+    {
+        Quiet();
+        // The door's top is above the walls' but below the resident's middle: walked into side-on.
+        for (var x = 4; x <= 8; x++)
+        {
+            if (x == 6) DoorAt(x, FloorTop);
+            else WallAt(x, FloorTop);
+        }
+        Place(4, FloorTop + 1);
+        Host.StepSeconds(1);
+        Move.MoveToPos(new Vector3(8, Here.Y, 0), S.moveRand);
+        Assert.True(Host.StepUntil(() => !Move.IsMove, 8), "still walking, held at " + Here);
+        Assert.InRange(Here.X, 7.8f, 8.2f);
+    }
+
+    [Fact]
     public void A_door_knocked_away_while_the_resident_is_inside_sends_it_home()
     {
         Quiet();

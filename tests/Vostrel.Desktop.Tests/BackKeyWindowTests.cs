@@ -121,8 +121,9 @@ public sealed class BackKeyWindowTests : IDisposable
         // The menu answers: Escape closes the gallery, the strip opens it again.
         x.Key("Escape");
         game.WaitForLog("Gallery: window closed");
-        // As a person would, the strip is tapped once the menu stands still again.
-        Settled(x, "the menu after the gallery");
+        // As at the first tap, the strip gets a moment to stand in the menu again before it is tapped
+        // (the menu's pictures keep moving, so there is no still screen to wait for).
+        Thread.Sleep(800);
         x.Click(strip.X, strip.Y);
         game.WaitForLog("Gallery: tab time shows 1 houses", 2);
         Thread.Sleep(400);

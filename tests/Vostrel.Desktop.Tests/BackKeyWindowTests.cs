@@ -74,7 +74,9 @@ public sealed class BackKeyWindowTests : IDisposable
         x.Save(x.WaitFor(s => IsCream(s.GetPixel(410, 360)) && IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)), "the confirmation window"), "disaster-question");
 
         x.Key("Escape");
-        x.Save(x.WaitFor(s => !IsGreen(s.GetPixel(OkButton.X - 70, OkButton.Y - 25)), "the confirmation window to go"), "disaster-question-escaped");
+        // The window's cream panel is gone: behind it stands the sky (where the OK button was, the
+        // hills' green can stand, so that spot tells nothing).
+        x.Save(x.WaitFor(s => !IsCream(s.GetPixel(410, 360)), "the confirmation window to go"), "disaster-question-escaped");
         Thread.Sleep(1500);
         Assert.Equal(0, game.LogCount("Scene: loaded mainMenu"));
 
